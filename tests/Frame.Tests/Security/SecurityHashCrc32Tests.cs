@@ -46,6 +46,6 @@ public class SecurityHashCrc32Tests
     public void Null_data_fails_with_null_reference()
     {
         using var crc = new SecurityHashCrc32();
-        Assert.Throws<NullReferenceException>(() => crc.UpdateHash(null!));
+        Assert.Throws<NullReferenceException>(() => crc.UpdateHash((byte[])null!));
     }
 }
