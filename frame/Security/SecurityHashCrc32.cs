@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Numerics;
 using System.Security.Cryptography;
 
 namespace QuarnLibrary;
@@ -8,8 +9,12 @@ public sealed class SecurityHashCrc32 : HashAlgorithm
 {
     private const uint POLYNOMIAL = 0x04C11DB7;
     private const uint INITIAL_VALUE = 0xFFFFFFFF;
+    private const int CHECK_FILE_BUFFER_SIZE = 4096;
 
     private static readonly uint[] crc32_table = BuildTable();
+
+    // Tables for eight bytes per step: s_Slices[k][i] is the register change of byte i followed by k zero bytes.
+    private static readonly uint[][] s_Slices = BuildSlices();
 
     private uint m_Hash;
 
@@ -34,6 +39,22 @@ public sealed class SecurityHashCrc32 : HashAlgorithm
         return table;
     }
 
+    private static uint[][] BuildSlices()
+    {
+        var slices = new uint[8][];
+        slices[0] = crc32_table;
+        for (int k = 1; k < 8; k++)
+        {
+            slices[k] = new uint[256];
+            for (int i = 0; i < 256; i++)
+            {
+                uint prev = slices[k - 1][i];
+                slices[k][i] = (prev << 8) ^ crc32_table[prev >> 24];
+            }
+        }
+        return slices;
+    }
+
     public override void Initialize()
     {
         m_Hash = INITIAL_VALUE;
@@ -45,14 +66,34 @@ public sealed class SecurityHashCrc32 : HashAlgorithm
         {
             return;
         }
-        // Indexing the array checks the range, so a range beyond it fails with the runtime's index error.
-        uint hash = m_Hash;
-        int end = ibStart + cbSize;
-        for (int i = ibStart; i < end; i++)
+        if ((uint)ibStart > (uint)array.Length || (uint)cbSize > (uint)(array.Length - ibStart))
         {
-            hash = crc32_table[(hash >> 24) ^ array[i]] ^ (hash << 8);
+            throw new IndexOutOfRangeException("The range lies beyond the array.");
         }
-        m_Hash = hash;
+        m_Hash = Update(m_Hash, new ReadOnlySpan<byte>(array, ibStart, cbSize));
+    }
+
+    protected override void HashCore(ReadOnlySpan<byte> source)
+    {
+        m_Hash = Update(m_Hash, source);
+    }
+
+    private static uint Update(uint hash, ReadOnlySpan<byte> data)
+    {
+        uint[] t0 = s_Slices[0], t1 = s_Slices[1], t2 = s_Slices[2], t3 = s_Slices[3];
+        uint[] t4 = s_Slices[4], t5 = s_Slices[5], t6 = s_Slices[6], t7 = s_Slices[7];
+        while (data.Length >= 8)
+        {
+            uint x = hash ^ BinaryPrimitives.ReadUInt32BigEndian(data);
+            hash = t7[x >> 24] ^ t6[(x >> 16) & 0xFF] ^ t5[(x >> 8) & 0xFF] ^ t4[x & 0xFF]
+                 ^ t3[data[4]] ^ t2[data[5]] ^ t1[data[6]] ^ t0[data[7]];
+            data = data[8..];
+        }
+        foreach (byte b in data)
+        {
+            hash = t0[(hash >> 24) ^ b] ^ (hash << 8);
+        }
+        return hash;
     }
 
     protected override byte[] HashFinal()
@@ -72,5 +113,91 @@ public sealed class SecurityHashCrc32 : HashAlgorithm
     public void UpdateHash(byte[] data)
     {
         HashCore(data, 0, data.Length);
+    }
+
+    /// <summary>Feeds the first <paramref name="length"/> bytes of <paramref name="data"/>.</summary>
+    public void UpdateHash(byte[] data, int length)
+    {
+        HashCore(data, 0, length);
+    }
+
+    /// <summary>Feeds the text's UTF-16 code units, little-endian, without a byte-order mark.</summary>
+    public void UpdateHash(string text)
+    {
+        byte[] bytes = System.Text.Encoding.Unicode.GetBytes(text);
+        HashCore(bytes, 0, bytes.Length);
+    }
+
+    public void UpdateHash(int value)
+    {
+        Span<byte> b = stackalloc byte[4];
+        BinaryPrimitives.WriteInt32LittleEndian(b, value);
+        HashCore(b);
+    }
+
+    public void UpdateHash(long value)
+    {
+        Span<byte> b = stackalloc byte[8];
+        BinaryPrimitives.WriteInt64LittleEndian(b, value);
+        HashCore(b);
+    }
+
+    public void UpdateHash(float value)
+    {
+        Span<byte> b = stackalloc byte[4];
+        BinaryPrimitives.WriteSingleLittleEndian(b, value);
+        HashCore(b);
+    }
+
+    public void UpdateHash(double value)
+    {
+        Span<byte> b = stackalloc byte[8];
+        BinaryPrimitives.WriteDoubleLittleEndian(b, value);
+        HashCore(b);
+    }
+
+    public void UpdateHash(bool value)
+    {
+        Span<byte> b = stackalloc byte[1];
+        b[0] = value ? (byte)1 : (byte)0;
+        HashCore(b);
+    }
+
+    /// <summary>Feeds x, y, z as three little-endian singles in one call.</summary>
+    public void UpdateHash(Vector3 value)
+    {
+        Span<byte> b = stackalloc byte[12];
+        BinaryPrimitives.WriteSingleLittleEndian(b, value.X);
+        BinaryPrimitives.WriteSingleLittleEndian(b[4..], value.Y);
+        BinaryPrimitives.WriteSingleLittleEndian(b[8..], value.Z);
+        HashCore(b);
+    }
+
+    /// <summary>Feeds x, y, z, w as four little-endian singles in one call.</summary>
+    public void UpdateHash(Quaternion value)
+    {
+        Span<byte> b = stackalloc byte[16];
+        BinaryPrimitives.WriteSingleLittleEndian(b, value.X);
+        BinaryPrimitives.WriteSingleLittleEndian(b[4..], value.Y);
+        BinaryPrimitives.WriteSingleLittleEndian(b[8..], value.Z);
+        BinaryPrimitives.WriteSingleLittleEndian(b[12..], value.W);
+        HashCore(b);
+    }
+
+    /// <summary>Whether the CRC-32/MPEG-2 of the whole file equals <paramref name="crc"/>; file errors reach the caller.</summary>
+    public static bool CheckFile(string path, uint crc)
+    {
+        byte[] buffer = new byte[CHECK_FILE_BUFFER_SIZE];
+        using var hash = new SecurityHashCrc32();
+        using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
+        {
+            int read;
+            // Reads until the stream ends; a short read is not taken as the end.
+            while ((read = stream.Read(buffer, 0, buffer.Length)) > 0)
+            {
+                hash.HashCore(buffer, 0, read);
+            }
+        }
+        return crc == hash.m_Hash;
     }
 }

@@ -1,0 +1,19 @@
+namespace Runway;
+
+/// <summary>Base of handlers that process the body themselves through a preallocated receive buffer.</summary>
+public abstract class DownloadHandlerScript : DownloadHandler
+{
+    private readonly byte[] m_Buffer;
+
+    protected DownloadHandlerScript(byte[] preallocatedBuffer)
+    {
+        ArgumentNullException.ThrowIfNull(preallocatedBuffer);
+        if (preallocatedBuffer.Length == 0)
+        {
+            throw new ArgumentException("The receive buffer must not be empty.", nameof(preallocatedBuffer));
+        }
+        m_Buffer = preallocatedBuffer;
+    }
+
+    protected internal override byte[]? ReceiveBuffer => m_Buffer;
+}
