@@ -1,0 +1,4 @@
+using System.Runtime.CompilerServices;
+
+[assembly: InternalsVisibleTo("Delivery.Tests")]
+[assembly: InternalsVisibleTo("Bench")]
