@@ -1,0 +1,28 @@
+using System.Numerics;
+
+namespace QuarnLibrary;
+
+/// <summary>A line through an origin along a unit (or zero) direction.</summary>
+[Serializable]
+public struct Ray
+{
+    public Vector3 m_Position;
+    public Vector3 m_Direction;
+
+    /// <summary>Stores the origin and the direction normalised (zero when no longer than 1e-6).</summary>
+    public Ray(Vector3 pos, Vector3 dir)
+    {
+        m_Position = pos;
+        m_Direction = dir.Length() > MathExt.EPSILON ? MathExt.Norm(dir) : Vector3.Zero;
+    }
+
+    /// <summary>Copies both fields unchanged.</summary>
+    public Ray(Ray ray)
+    {
+        m_Position = ray.m_Position;
+        m_Direction = ray.m_Direction;
+    }
+
+    /// <summary>The ray from the segment's start towards its end.</summary>
+    public Ray(LineSegment ls) : this(ls.m_Position0, ls.m_Position1 - ls.m_Position0) { }
+}
