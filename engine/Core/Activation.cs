@@ -1,0 +1,81 @@
+namespace Runway;
+
+/// <summary>Keeps components' wake/enable callbacks in step with the active flags of their entities.</summary>
+internal static class Activation
+{
+    public static void ComponentAdded(Component c)
+    {
+        if (World.WakeSuspended) return;
+        if (c.Entity.ActiveInHierarchyFlag) Wake(c);
+    }
+
+    /// <summary>Recomputes the active-in-hierarchy flags below the entity, then runs the callbacks that follow.</summary>
+    public static void HierarchyChanged(Entity entity)
+    {
+        UpdateFlags(entity);
+        if (!World.WakeSuspended) Sync(entity);
+    }
+
+    public static void RefreshEnabled(Component c)
+    {
+        var e = c.Entity;
+        var wanted = c.Enabled && c.Awoken && e.ActiveInHierarchyFlag && c.State != ObjectState.Destroyed && e.State != ObjectState.Destroyed;
+        if (wanted == c.ActiveAndEnabledFlag) return;
+        if (World.WakeSuspended && wanted) return;
+        c.ActiveAndEnabledFlag = wanted;
+        if (wanted)
+        {
+            if (!c.StartQueued)
+            {
+                c.StartQueued = true;
+                World.QueueStart(c);
+            }
+            c.InvokeOnEnable();
+        }
+        else
+        {
+            c.InvokeOnDisable();
+        }
+    }
+
+    /// <summary>Runs Awake (once) and OnEnable / OnDisable so that every component of the tree matches its flags.</summary>
+    public static void Sync(Entity entity)
+    {
+        if (entity.State == ObjectState.Destroyed) return;
+        var list = entity.ComponentList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.State == ObjectState.Destroyed) continue;
+            if (entity.ActiveInHierarchyFlag)
+            {
+                Wake(c);
+            }
+            else
+            {
+                RefreshEnabled(c);
+                if (c.RoutineCount > 0) Routines.StopAll(c);
+            }
+        }
+        var children = entity.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++) Sync(children[i].Entity);
+    }
+
+    private static void Wake(Component c)
+    {
+        if (!c.Awoken && c.Entity.ActiveInHierarchyFlag)
+        {
+            c.Awoken = true;
+            c.InvokeAwake();
+        }
+        RefreshEnabled(c);
+    }
+
+    private static void UpdateFlags(Entity entity)
+    {
+        var parent = entity.Transform.Parent;
+        entity.ActiveInHierarchyFlag = entity.ActiveSelfFlag && (parent is null || parent.Entity.ActiveInHierarchyFlag);
+        var children = entity.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++) UpdateFlags(children[i].Entity);
+    }
+}

@@ -1,0 +1,195 @@
+namespace Runway;
+
+/// <summary>Runs frames in the fixed order: scene requests, input, starts, fixed steps, updates, routines, late updates, destructions.</summary>
+public static class EngineLoop
+{
+    private static double fixedAccumulator;
+    private static bool inFrame;
+    private static bool quitDelivered;
+
+    /// <summary>True while <see cref="Step"/> runs.</summary>
+    public static bool InFrame => inFrame;
+
+    /// <summary>True once quit callbacks have been delivered.</summary>
+    public static bool HasQuit => quitDelivered;
+
+    /// <summary>Runs one frame of the given (unscaled) length in seconds.</summary>
+    public static void Step(float deltaSeconds)
+    {
+        if (inFrame) throw new InvalidOperationException("EngineLoop.Step cannot run inside a frame.");
+        inFrame = true;
+        try
+        {
+            Time.BeginFrame(deltaSeconds);
+            SceneManager.ProcessRequests();                      // 1
+            EngineModules.Input();                              // 2
+            World.RunStarts();                                  // 3
+            RunFixedSteps();                                    // 4
+            RunUpdates(World.Updates);                          // 5
+            Routines.Step();                                    // 6
+            EngineModules.LateRoutines(Time.DeltaTime, Time.UnscaledDeltaTime);
+            RunLateUpdates(World.LateUpdates);                  // 7
+            Destruction.ProcessPending();                       // 8
+            SceneManager.CompleteUnloads();
+            EngineModules.EndOfFrame();
+        }
+        finally
+        {
+            Time.InFixedStep = false;
+            inFrame = false;
+        }
+    }
+
+    private static void RunFixedSteps()
+    {
+        fixedAccumulator += Time.DeltaTime;
+        var dt = Time.FixedDeltaTime;
+        var steps = 0;
+        while (fixedAccumulator + 1e-6 >= dt)
+        {
+            if (steps == Time.MaxFixedStepsPerFrame)
+            {
+                fixedAccumulator = 0;
+                break;
+            }
+            fixedAccumulator -= dt;
+            steps++;
+            Time.FixedTimeExact += dt;
+            Time.InFixedStep = true;
+            try
+            {
+                RunFixedUpdates(World.FixedUpdates);
+                EngineModules.FixedStep(dt);
+            }
+            finally
+            {
+                Time.InFixedStep = false;
+            }
+        }
+        if (fixedAccumulator < 0) fixedAccumulator = 0;
+    }
+
+    // Three copies of one loop, so that each makes a direct call without a per-item branch on the kind.
+    private static void RunUpdates(UpdateList list)
+    {
+        list.Prepare();
+        var items = list.Items;
+        var n = list.Count;
+        var i = 0;
+        while (i < n)
+        {
+            try
+            {
+                for (; i < n; i++)
+                {
+                    var c = items[i];
+                    if (c.ActiveAndEnabledFlag) c.CallUpdate();
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+                i++;
+            }
+        }
+    }
+
+    private static void RunFixedUpdates(UpdateList list)
+    {
+        list.Prepare();
+        var items = list.Items;
+        var n = list.Count;
+        var i = 0;
+        while (i < n)
+        {
+            try
+            {
+                for (; i < n; i++)
+                {
+                    var c = items[i];
+                    if (c.ActiveAndEnabledFlag) c.CallFixedUpdate();
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+                i++;
+            }
+        }
+    }
+
+    private static void RunLateUpdates(UpdateList list)
+    {
+        list.Prepare();
+        var items = list.Items;
+        var n = list.Count;
+        var i = 0;
+        while (i < n)
+        {
+            try
+            {
+                for (; i < n; i++)
+                {
+                    var c = items[i];
+                    if (c.ActiveAndEnabledFlag) c.CallLateUpdate();
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+                i++;
+            }
+        }
+    }
+
+    /// <summary>Delivers a focus change to every live component.</summary>
+    public static void SetFocus(bool hasFocus)
+    {
+        foreach (var c in LiveComponents()) c.InvokeFocus(hasFocus);
+    }
+
+    /// <summary>Delivers a pause change to every live component.</summary>
+    public static void SetPause(bool paused)
+    {
+        foreach (var c in LiveComponents()) c.InvokePause(paused);
+    }
+
+    /// <summary>Delivers OnApplicationQuit once to every live component, then destroys every object (teardown).</summary>
+    public static void Quit()
+    {
+        if (quitDelivered) return;
+        quitDelivered = true;
+        foreach (var c in LiveComponents()) c.InvokeQuit();
+        Application.RaiseQuitting();
+        foreach (var e in World.AllEntities.ToArray())
+            if (e.Transform.Parent is null) Destruction.DestroyEntity(e);
+    }
+
+    private static Component[] LiveComponents()
+    {
+        var all = World.Components;
+        var result = new List<Component>(all.Count);
+        foreach (var c in all)
+            if (c.State != ObjectState.Destroyed) result.Add(c);
+        return result.ToArray();
+    }
+
+    /// <summary>Clears every scene, object, time, log capture, module state, preference cache and path override.</summary>
+    public static void ResetForTests()
+    {
+        if (inFrame) throw new InvalidOperationException("ResetForTests cannot run inside a frame.");
+        World.Reset();
+        Destruction.Reset();
+        Routines.Reset();
+        SceneManager.Reset();
+        Time.Reset();
+        Rand.Seed(0);
+        Log.Reset();
+        Application.ResetForTests();
+        Preferences.Reset();
+        Light.Ambient = Light.DefaultAmbient;
+        EngineModules.Reset();
+        fixedAccumulator = 0;
+        quitDelivered = false;
+    }
+}

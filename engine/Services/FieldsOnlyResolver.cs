@@ -1,0 +1,62 @@
+using System.Reflection;
+using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
+
+namespace Runway;
+
+/// <summary>JSON contract for plain records: public and [SerializeField] instance fields, base class first, in declaration order; no properties.</summary>
+internal static class FieldsOnlyResolver
+{
+    public static readonly JsonSerializerOptions Options = Create();
+
+    private static JsonSerializerOptions Create()
+    {
+        var resolver = new DefaultJsonTypeInfoResolver();
+        resolver.Modifiers.Add(FieldsOnly);
+        var options = new JsonSerializerOptions
+        {
+            TypeInfoResolver = resolver,
+            IncludeFields = true,
+            WriteIndented = false,
+            PropertyNameCaseInsensitive = false,
+            NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals,
+        };
+        options.MakeReadOnly();
+        return options;
+    }
+
+    public static JsonSerializerOptions Pretty { get; } = new(Options) { WriteIndented = true };
+
+    private static void FieldsOnly(JsonTypeInfo info)
+    {
+        if (info.Kind != JsonTypeInfoKind.Object) return;
+        info.Properties.Clear();
+        foreach (var field in SerializableFields(info.Type))
+        {
+            var p = info.CreateJsonPropertyInfo(field.FieldType, field.Name);
+            var f = field;
+            p.Get = f.GetValue;
+            p.Set = f.SetValue;
+            info.Properties.Add(p);
+        }
+    }
+
+    /// <summary>The fields a record writes, base class first, each class in declaration order.</summary>
+    public static IEnumerable<FieldInfo> SerializableFields(Type type)
+    {
+        var chain = new Stack<Type>();
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType) chain.Push(t);
+        foreach (var t in chain)
+        {
+            var fields = t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
+                .OrderBy(f => f.MetadataToken);
+            foreach (var f in fields)
+            {
+                if (f.IsInitOnly || f.IsLiteral || f.IsDefined(typeof(NonSerializedAttribute), false)) continue;
+                if (f.Name.Contains('<')) continue; // compiler-generated backing fields
+                if (!f.IsPublic && f.GetCustomAttribute<SerializeFieldAttribute>() is null) continue;
+                yield return f;
+            }
+        }
+    }
+}
