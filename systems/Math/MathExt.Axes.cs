@@ -1,4 +1,5 @@
 using System.Numerics;
+using Runway;
 
 public static partial class MathExt
 {
@@ -24,7 +25,7 @@ public static partial class MathExt
     public static Vector3 GetPosition(Matrix4x4 matrix) => new(matrix.M41, matrix.M42, matrix.M43);
 
     /// <summary>The look rotation with forward along the Z axis and up along the Y axis; nothing else is read.</summary>
-    public static Quaternion ToQuaternion(Matrix4x4 matrix) => LookRotation(GetAxisZ(matrix), GetAxisY(matrix));
+    public static Quaternion ToQuaternion(Matrix4x4 matrix) => Mathx.LookRotation(GetAxisZ(matrix), GetAxisY(matrix));
 
     /// <summary>The rigid transform of the rotation (divided by its length) at the origin with unit scale.</summary>
     public static Matrix4x4 ToMatrix(Quaternion quat) => Matrix4x4.CreateFromQuaternion(Divide(quat, Length4(quat)));
@@ -33,14 +34,8 @@ public static partial class MathExt
     public static Quaternion Normalized(Quaternion quat) => Divide(quat, Length4(quat));
 
     /// <summary>Turns from towards to by at most LerpSpeed degrees along the shortest arc, never past to.</summary>
-    public static Quaternion LerpConstant(Quaternion from, Quaternion to, float LerpSpeed)
-    {
-        float angle = AngleDegrees(from, to);
-        if (angle == 0f) return to;
-        float t = LerpSpeed / angle;
-        if (t >= 1f) return to;
-        return Quaternion.Slerp(from, to, t);
-    }
+    public static Quaternion LerpConstant(Quaternion from, Quaternion to, float LerpSpeed) =>
+        Mathx.Angle(from, to) <= LerpSpeed ? to : Mathx.RotateTowards(from, to, LerpSpeed);
 
     /// <summary>(y, x, z).</summary>
     public static Vector3 SwapXY(Vector3 src) => new(src.Y, src.X, src.Z);

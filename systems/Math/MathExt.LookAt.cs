@@ -1,4 +1,5 @@
 using System.Numerics;
+using Runway;
 
 public static partial class MathExt
 {
@@ -52,7 +53,7 @@ public static partial class MathExt
     private static bool LookAtBasis(BasisPair pair, ref Quaternion q, Vector3 dir, Vector3 up)
     {
         if (!BuildBasis(pair, dir, up, true, out _, out var y, out var z)) return false;
-        q = LookRotation(z, y);
+        q = Mathx.LookRotation(z, y);
         return true;
     }
 
@@ -65,15 +66,15 @@ public static partial class MathExt
             new Vector4(mat.M21, mat.M22, mat.M23, mat.M24).Length(),
             new Vector4(mat.M31, mat.M32, mat.M33, mat.M34).Length());
         Vector3 current = axis == 0 ? GetAxisX(mat) : axis == 1 ? GetAxisY(mat) : GetAxisZ(mat);
-        rotation = FromToRotation(current, dir) * rotation;
+        rotation = Mathx.FromToRotation(current, dir) * rotation;
         rotation = Divide(rotation, Length4(rotation));
-        mat = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+        mat = Mathx.TRS(position, rotation, scale);
     }
 
     private static void LookAtAxis(int axis, ref Quaternion quat, Vector3 dir)
     {
         Vector3 current = axis == 0 ? GetAxisX(quat) : axis == 1 ? GetAxisY(quat) : GetAxisZ(quat);
-        quat = FromToRotation(current, dir) * quat;
+        quat = Mathx.FromToRotation(current, dir) * quat;
     }
 
     private static void SetPosition(ref Matrix4x4 mat, Vector3 pos)
