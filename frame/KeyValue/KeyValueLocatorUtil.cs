@@ -1,14 +1,11 @@
 using System.Buffers.Binary;
-using System.Text.Json;
+using Runway;
 
 namespace QuarnLibrary;
 
 /// <summary>Typed accessors over a key-value store with UTF-8 text keys and fixed little-endian value encodings.</summary>
 public static class KeyValueLocatorUtil
 {
-    // Records are written as compact JSON of their public fields, in declaration order.
-    private static readonly JsonSerializerOptions ms_JsonOptions = new() { IncludeFields = true };
-
     public static bool HasKey(IKeyValueLocator self, string key) => self.HasKey(BinaryUtil.ToUTF8(key));
 
     public static byte[] Get(IKeyValueLocator self, string key) => self.Get(BinaryUtil.ToUTF8(key));
@@ -34,8 +31,8 @@ public static class KeyValueLocatorUtil
 
     public static U GetAny<U>(IKeyValueLocator self, string key)
     {
-        string json = GetString(self, key);
-        return JsonSerializer.Deserialize<U>(json, ms_JsonOptions)!;
+        // Records are read and written by the engine's JSON utility: compact, fields in declaration order.
+        return JsonUtility.FromJson<U>(GetString(self, key));
     }
 
     public static string GetString(IKeyValueLocator self, string key, string defaultValue) => HasKey(self, key) ? GetString(self, key) : defaultValue;
@@ -88,6 +85,6 @@ public static class KeyValueLocatorUtil
     public static bool PutAny<U>(IKeyValueLocator self, string key, U value)
     {
         byte[] keyBytes = BinaryUtil.ToUTF8(key);
-        return self.Put(keyBytes, JsonSerializer.SerializeToUtf8Bytes(value, ms_JsonOptions));
+        return self.Put(keyBytes, BinaryUtil.ToUTF8(JsonUtility.ToJson(value)));
     }
 }
