@@ -15,6 +15,11 @@ public abstract class DownloadHandler : IDisposable
     /// <summary>Takes dataLength bytes of the body; answering false stops the transfer.</summary>
     protected internal abstract bool ReceiveData(byte[] data, int dataLength);
 
+    /// <summary>Called once when the response's status line and headers arrived, before any body bytes.</summary>
+    protected internal virtual void ReceiveResponseHeaders(long responseCode, IReadOnlyDictionary<string, string> headers)
+    {
+    }
+
     /// <summary>Called once with the Content-Length of the response, when it has one.</summary>
     protected internal virtual void ReceiveContentLengthHeader(ulong contentLength)
     {

@@ -32,6 +32,7 @@ public sealed class WebRequest : IDisposable
     private volatile string? m_LiveError;
     private volatile bool m_LiveNetworkError;
     private volatile bool m_LiveDataProcessingError;
+    private volatile bool m_LiveTimedOut;
 
     private Dictionary<string, string>? m_Headers;
 
@@ -75,6 +76,9 @@ public sealed class WebRequest : IDisposable
 
     /// <summary>The download handler stopped the transfer.</summary>
     public bool IsDataProcessingError { get; private set; }
+
+    /// <summary>The request's own time-out ended it (also a network error).</summary>
+    public bool IsTimedOut { get; private set; }
 
     /// <summary>Text of the failure, or null.</summary>
     public string? Error { get; private set; }
@@ -184,6 +188,7 @@ public sealed class WebRequest : IDisposable
         Error = m_LiveError;
         IsNetworkError = m_LiveNetworkError;
         IsDataProcessingError = m_LiveDataProcessingError;
+        IsTimedOut = m_LiveTimedOut;
         IsHttpError = !IsNetworkError && ResponseCode >= 400;
         IsDone = true;
         lock (s_RunningLock)
@@ -208,6 +213,7 @@ public sealed class WebRequest : IDisposable
             Interlocked.Exchange(ref m_LiveCode, (long)response.StatusCode);
             m_LiveHeaders = CollectHeaders(response);
             var handler = DownloadHandler;
+            handler?.ReceiveResponseHeaders((long)response.StatusCode, m_LiveHeaders);
             if (response.Content.Headers.ContentLength is long length && handler != null)
             {
                 handler.ReceiveContentLengthHeader((ulong)length);
@@ -236,6 +242,7 @@ public sealed class WebRequest : IDisposable
         }
         catch (OperationCanceledException)
         {
+            m_LiveTimedOut = !m_Aborted;
             m_LiveError = m_Aborted ? "Request aborted" : "Request timeout";
             m_LiveNetworkError = true;
         }

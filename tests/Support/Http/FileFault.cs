@@ -9,8 +9,11 @@ public sealed record FileFault
     /// <summary>Close the connection after this many body bytes.</summary>
     public long? CloseAfterBytes { get; init; }
 
-    /// <summary>Wait this long before answering.</summary>
+    /// <summary>Wait this long before answering (or, with <see cref="StallAfterBytes"/>, in the middle of the body).</summary>
     public int StallMs { get; init; }
+
+    /// <summary>Send this many body bytes before the stall.</summary>
+    public long? StallAfterBytes { get; init; }
 
     /// <summary>Answer 200 with the whole body even when a Range was asked for.</summary>
     public bool IgnoreRange { get; init; }

@@ -181,7 +181,7 @@ public sealed class LoopbackServer : IDisposable, IAsyncDisposable
         var response = context.Response;
         var ct = context.RequestAborted;
         FileFault fault = NextFault(path) ?? new FileFault();
-        if (fault.StallMs > 0)
+        if (fault.StallMs > 0 && fault.StallAfterBytes == null)
         {
             await System.Threading.Tasks.Task.Delay(fault.StallMs, ct);
         }
@@ -243,13 +243,21 @@ public sealed class LoopbackServer : IDisposable, IAsyncDisposable
         const int chunk = 64 * 1024;
         while (sent < limit)
         {
-            int n = (int)Math.Min(chunk, limit - sent);
+            if (fault.StallAfterBytes is long stallAt && sent == Math.Min(stallAt, limit) && fault.StallMs > 0)
+            {
+                await response.Body.FlushAsync(ct);
+                await System.Threading.Tasks.Task.Delay(fault.StallMs, ct);
+            }
+            long until = fault.StallAfterBytes is long at && at > sent ? Math.Min(at, limit) : limit;
+            int n = (int)Math.Min(chunk, until - sent);
             await response.Body.WriteAsync(content.AsMemory((int)(start + sent), n), ct);
             sent += n;
         }
         if (fault.CloseAfterBytes != null && limit < length)
         {
             await response.Body.FlushAsync(ct);
+            // Let the client read what was sent before the reset discards it.
+            await System.Threading.Tasks.Task.Delay(50, ct);
             context.Abort();
         }
     }

@@ -1,0 +1,8 @@
+namespace QuarnLibrary;
+
+/// <summary>Connection time-out settings kept for applications; nothing in delivery reads them.</summary>
+public class HttpConfig
+{
+    public int ConnectionTimeoutTotalTime { get; set; }
+    public int ConnectionTimeoutNoData { get; set; }
+}

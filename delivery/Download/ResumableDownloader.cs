@@ -1,0 +1,469 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Text;
+using Runway;
+
+namespace QuarnLibrary;
+
+/// <summary>
+/// Downloads one URL into one file through a partial file that later downloads of the same pair resume
+/// with a range request; retries failed attempts and shares a process-wide, adaptive parallel limit.
+/// </summary>
+public class ResumableDownloader
+{
+    public const int GlobalPararelDownloadLimitMax = 3;
+    public const int GlobalPararelDownloadLimitMin = 1;
+    public const int NETWORK_ERROR_RETRY_COUNT = 10;
+    public const int ERROR_RETRY_COUNT = 2;
+    public const int TIMEOUT = 60;
+
+    private const int DEFAULT_BUFFER_SIZE = 262144;
+
+    private static string? s_TmpPath;
+
+    // Partial files that a running download is writing; a second downloader of the same pair waits.
+    private static readonly ConcurrentDictionary<string, byte> s_PartialFilesInUse = new(StringComparer.Ordinal);
+
+    public static int GlobalPararelDownloadLimit { get; private set; } = 2;
+    public static int GlobalCurrentDownloadNum { get; private set; }
+
+    /// <summary>Folder of partial files; the temporary cache folder unless set.</summary>
+    public static string TmpPath
+    {
+        private get => s_TmpPath ??= Path.GetTempPath();
+        set => s_TmpPath = value;
+    }
+
+    public string SavePath { get; }
+
+    private readonly string m_Url;
+    private string m_CacheFilePath;
+    private int m_BufferSize = DEFAULT_BUFFER_SIZE;
+    private volatile int m_Progress;
+    private uint m_FileCRC;
+    private int m_TimeoutS = TIMEOUT;
+    private bool m_IgnoreCirditicate;
+    private BasicAuthSetting? m_BasicAuthnication;
+    private GoogleAuthResult? m_GoogleAuthResult;
+
+    public ResumableDownloader(string url, string savePath)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        ArgumentNullException.ThrowIfNull(savePath);
+        m_Url = url;
+        SavePath = savePath;
+        m_CacheFilePath = Path.Combine(TmpPath, CacheFileName(url, savePath));
+    }
+
+    /// <summary>The partial file's name: hex SHA-256 of the UTF-16LE text URL + destination.</summary>
+    internal static string CacheFileName(string url, string savePath) => BinaryUtil.ToHex(BinaryUtil.ToSha256(url + savePath));
+
+    internal string CacheFilePath => m_CacheFilePath;
+
+    internal bool IgnoresCertificate => m_IgnoreCirditicate;
+
+    public void SetBasicAuthnication(BasicAuthSetting? setting) => m_BasicAuthnication = setting;
+
+    public void SetGoogleAuthnication(GoogleAuthResult? result) => m_GoogleAuthResult = result;
+
+    public void SetFileCRC(uint crc) => m_FileCRC = crc;
+
+    public void SetTimeout(int seconds) => m_TimeoutS = seconds;
+
+    public void SetBufferSize(int size)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(size, 1);
+        m_BufferSize = size;
+    }
+
+    /// <summary>Recorded only: certificates are always validated.</summary>
+    public void IgnoreCirditicate(bool ignore) => m_IgnoreCirditicate = ignore;
+
+    public void SetCacheDirectory(string folder) => m_CacheFilePath = Path.Combine(folder, Path.GetFileName(m_CacheFilePath));
+
+    public int GetProgress() => m_Progress;
+
+    /// <summary>Restores the process-wide limit and counter (tests only).</summary>
+    internal static void ResetGlobalsForTests()
+    {
+        GlobalPararelDownloadLimit = 2;
+        GlobalCurrentDownloadNum = 0;
+        s_PartialFilesInUse.Clear();
+    }
+
+    /// <summary>The download routine: stepped once per frame on the main thread; its last value is the <see cref="DownloadStatus"/>.</summary>
+    public IEnumerator Execute()
+    {
+        string partial = m_CacheFilePath;
+        while (GlobalCurrentDownloadNum >= GlobalPararelDownloadLimit || !s_PartialFilesInUse.TryAdd(partial, 0))
+        {
+            yield return null;
+        }
+
+        GlobalCurrentDownloadNum += 1;
+        bool slotHeld = true;
+        void GiveBackSlot()
+        {
+            if (slotHeld)
+            {
+                slotHeld = false;
+                GlobalCurrentDownloadNum -= 1;
+                s_PartialFilesInUse.TryRemove(partial, out _);
+            }
+        }
+
+        var status = new DownloadStatus(m_Url, SavePath, false, E_DOWNLOAD_ERROR_CODE.NONE);
+        WebRequest? request = null;
+        try
+        {
+            byte[] buffer = new byte[m_BufferSize];
+            int tryCount = 0;
+            while (true)
+            {
+                var writeQueue = new WriteQueue();
+                bool tryRangeDownload = false;
+                long writedSize = 0;
+                try
+                {
+                    var info = new FileInfo(partial);
+                    if (info.Exists)
+                    {
+                        writedSize = Math.Max(0, info.Length);
+                        tryRangeDownload = true;
+                    }
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                }
+
+                long startSize = writedSize;
+                bool ranged = tryRangeDownload;
+                var writer = System.Threading.Tasks.Task.Run(() => WriteAttempt(writeQueue, ranged, startSize, buffer, partial));
+
+                request = WebRequest.Get(m_Url);
+                request.Timeout = m_TimeoutS;
+                request.DownloadHandler = new FileDownloadHandler(buffer, writeQueue);
+                SetAuthorization(request);
+                if (tryRangeDownload)
+                {
+                    request.SetRequestHeader("Range", "bytes=" + writedSize + "-");
+                }
+                request.SendWebRequest();
+                var watch = Stopwatch.StartNew();
+                bool timedOut = false;
+
+                while (!request.IsDone)
+                {
+                    float progress = request.DownloadProgress;
+                    if (progress > 0)
+                    {
+                        m_Progress = (int)(progress * 80);
+                    }
+                    if (!timedOut && watch.ElapsedMilliseconds / 1000 > m_TimeoutS)
+                    {
+                        timedOut = true;
+                        request.Abort();
+                    }
+                    // After an abort the request ends promptly; its outcome is published at the next poll.
+                    yield return null;
+                }
+
+                writeQueue.m_DownloadFinised = true;
+                timedOut |= request.IsTimedOut;
+                bool error = false;
+                bool clearFile = false;
+
+                if (tryRangeDownload)
+                {
+                    string? acceptRanges = request.GetResponseHeader("Accept-Ranges");
+                    if (string.IsNullOrEmpty(acceptRanges) || acceptRanges.Contains("none", StringComparison.OrdinalIgnoreCase))
+                    {
+                        error = clearFile = true;
+                    }
+                }
+
+                while (!writer.IsCompleted)
+                {
+                    yield return null;
+                }
+                if (writer.IsFaulted)
+                {
+                    error = clearFile = true;
+                }
+                else if (!error)
+                {
+                    m_Progress = 95;
+                }
+
+                if (!writeQueue.m_ContinueDownload)
+                {
+                    status.Code = E_DOWNLOAD_ERROR_CODE.FILE_ERROR;
+                    error = clearFile = true;
+                }
+                if (writeQueue.m_Error)
+                {
+                    status.Code = E_DOWNLOAD_ERROR_CODE.FILE_ERROR;
+                    error = true;
+                }
+                if (writeQueue.m_ClearFile)
+                {
+                    status.Code = E_DOWNLOAD_ERROR_CODE.FILE_ERROR;
+                    clearFile = true;
+                }
+                if (timedOut)
+                {
+                    // A time-out is always a failure; what arrived stays in the partial file for a resume.
+                    status.Code = E_DOWNLOAD_ERROR_CODE.CONNECTION_TIMEOUT;
+                    error = true;
+                }
+                else
+                {
+                    if (request.IsNetworkError)
+                    {
+                        status.Code = E_DOWNLOAD_ERROR_CODE.NETWORK_ERROR;
+                        error = true;
+                    }
+                    long code = request.ResponseCode;
+                    if (code != 200 && code != 206)
+                    {
+                        error = clearFile = true;
+                        status.Code = code == 404 ? E_DOWNLOAD_ERROR_CODE.HTTP_NOT_FOUND : E_DOWNLOAD_ERROR_CODE.HTTP_REJECT;
+                    }
+                }
+
+                if (clearFile)
+                {
+                    TryDelete(partial);
+                }
+
+                if (error)
+                {
+                    if (request.IsNetworkError || tryCount < ERROR_RETRY_COUNT)
+                    {
+                        yield return null;
+                        request.Dispose();
+                        request = null;
+                        tryCount += 1;
+                        if (tryCount < NETWORK_ERROR_RETRY_COUNT)
+                        {
+                            continue;
+                        }
+                    }
+                    status.OK = false;
+                    break;
+                }
+
+                request.Dispose();
+                request = null;
+                status.OK = true;
+                string destination = SavePath;
+                var move = System.Threading.Tasks.Task.Run(() => MoveToDestination(partial, destination));
+                while (!move.IsCompleted)
+                {
+                    yield return null;
+                }
+                if (move.IsFaulted)
+                {
+                    status.OK = false;
+                }
+                break;
+            }
+
+            m_Progress = 100;
+            GiveBackSlot();
+            if (status.OK)
+            {
+                if (GlobalPararelDownloadLimit <= 2)
+                {
+                    GlobalPararelDownloadLimit += 1;
+                }
+            }
+            else if (GlobalPararelDownloadLimit > GlobalPararelDownloadLimitMin)
+            {
+                GlobalPararelDownloadLimit -= 1;
+            }
+        }
+        finally
+        {
+            // Also runs when the routine is abandoned or fails part-way.
+            request?.Dispose();
+            GiveBackSlot();
+        }
+        yield return status;
+    }
+
+    private void SetAuthorization(WebRequest request)
+    {
+        // Exactly one Authorization header: a usable bearer token wins over basic credentials.
+        if (m_GoogleAuthResult != null && !string.IsNullOrEmpty(m_GoogleAuthResult.AccessToken))
+        {
+            request.SetRequestHeader("Authorization", "Bearer " + m_GoogleAuthResult.AccessToken);
+        }
+        else if (m_BasicAuthnication != null)
+        {
+            string pair = m_BasicAuthnication.UserName + ":" + m_BasicAuthnication.Password;
+            request.SetRequestHeader("AUTHORIZATION", "Basic " + Convert.ToBase64String(Encoding.UTF8.GetBytes(pair)));
+        }
+    }
+
+    private void WriteAttempt(WriteQueue queue, bool ranged, long startSize, byte[] buffer, string partial)
+    {
+        FileStream? file = null;
+        bool accepted = false;
+        bool discard = false;
+        long expectedStart = 0;
+        long writedSize = 0;
+        try
+        {
+            void Decide()
+            {
+                long code = queue.ResponseCode;
+                if (code == 206)
+                {
+                    if (ranged && queue.RangeStart == startSize)
+                    {
+                        file = new FileStream(partial, FileMode.Append, FileAccess.Write, FileShare.Read);
+                        expectedStart = startSize;
+                        writedSize = startSize;
+                        accepted = true;
+                    }
+                    else
+                    {
+                        // A range we did not ask for cannot be appended.
+                        queue.m_Error = true;
+                        queue.m_ClearFile = true;
+                        queue.m_ContinueDownload = false;
+                        discard = true;
+                    }
+                }
+                else if (code == 200)
+                {
+                    // A full answer replaces whatever the partial file held.
+                    Directory.CreateDirectory(Path.GetDirectoryName(partial)!);
+                    file = new FileStream(partial, FileMode.Create, FileAccess.Write, FileShare.Read);
+                    accepted = true;
+                }
+                else
+                {
+                    discard = true;
+                }
+            }
+
+            bool decided = false;
+            bool seenFinished = false;
+            while (true)
+            {
+                if (queue.m_Buffer.TryDequeue(out byte[]? chunk))
+                {
+                    if (!decided)
+                    {
+                        Decide();
+                        decided = true;
+                    }
+                    if (discard)
+                    {
+                        if (!queue.m_ContinueDownload)
+                        {
+                            break;
+                        }
+                        continue;
+                    }
+                    file!.Write(chunk, 0, chunk.Length);
+                    writedSize += chunk.Length;
+                    continue;
+                }
+                bool finished = queue.m_DownloadFinised;
+                if (finished && seenFinished)
+                {
+                    break;
+                }
+                ulong contentLength = queue.m_ContentLength;
+                if (accepted && contentLength != 0 && writedSize > expectedStart + (long)contentLength)
+                {
+                    queue.m_ContinueDownload = false;
+                    break;
+                }
+                seenFinished |= finished;
+                Thread.Sleep(1);
+            }
+            if (!decided && queue.HeadersSeen)
+            {
+                // An empty body still makes (or keeps) the partial file.
+                Decide();
+            }
+            if (file != null)
+            {
+                file.Flush();
+                file.Dispose();
+                file = null;
+            }
+        }
+        finally
+        {
+            file?.Dispose();
+        }
+
+        if (!accepted)
+        {
+            return;
+        }
+        ulong length = queue.m_ContentLength;
+        if (length != 0)
+        {
+            try
+            {
+                if (new FileInfo(partial).Length != expectedStart + (long)length)
+                {
+                    queue.m_Error = true;
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                queue.m_Error = true;
+            }
+        }
+        if (queue.m_Error || m_FileCRC == 0)
+        {
+            return;
+        }
+        using var crc = new SecurityHashCrc32();
+        using (var input = new FileStream(partial, FileMode.Open, FileAccess.Read, FileShare.Read))
+        {
+            int read;
+            while ((read = input.Read(buffer, 0, buffer.Length)) > 0)
+            {
+                crc.UpdateHash(buffer, read);
+            }
+        }
+        if (crc.GetCRC32() != m_FileCRC)
+        {
+            queue.m_Error = true;
+            queue.m_ClearFile = true;
+        }
+    }
+
+    private static void MoveToDestination(string partial, string destination)
+    {
+        string? folder = Path.GetDirectoryName(Path.GetFullPath(destination));
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+        File.Move(partial, destination, overwrite: true);
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            if (File.Exists(path))
+            {
+                File.Delete(path);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+}

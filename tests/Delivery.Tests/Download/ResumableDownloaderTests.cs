@@ -1,0 +1,270 @@
+using System.Collections;
+using System.Text;
+using Microsoft.AspNetCore.Http;
+using QuarnLibrary;
+using Support.Delivery;
+using Support.Http;
+
+namespace Delivery.Tests.Download;
+
+public sealed class ResumableDownloaderTests : IDisposable
+{
+    private const string PATH = "/Android/data.bin";
+    private static readonly byte[] s_File = MakeFile(100_000);
+
+    private readonly LoopbackServer m_Server = LoopbackServer.Start();
+    private readonly string m_Dir = Directory.CreateTempSubdirectory("download-").FullName;
+
+    public ResumableDownloaderTests()
+    {
+        ResumableDownloader.ResetGlobalsForTests();
+        ResumableDownloader.TmpPath = Path.Combine(m_Dir, "tmp");
+        Directory.CreateDirectory(Path.Combine(m_Dir, "tmp"));
+        m_Server.AddFile(PATH, s_File);
+    }
+
+    public void Dispose()
+    {
+        m_Server.Dispose();
+        ResumableDownloader.ResetGlobalsForTests();
+        Directory.Delete(m_Dir, true);
+    }
+
+    private static byte[] MakeFile(int size)
+    {
+        var data = new byte[size];
+        new Random(11).NextBytes(data);
+        return data;
+    }
+
+    private string Destination => Path.Combine(m_Dir, "out", "nested", "data.bin");
+
+    private ResumableDownloader NewDownloader(int timeout = 10)
+    {
+        var d = new ResumableDownloader(m_Server.Url(PATH), Destination);
+        d.SetTimeout(timeout);
+        return d;
+    }
+
+    private static DownloadStatus Run(ResumableDownloader d, int limitSeconds = 30) =>
+        Assert.IsType<DownloadStatus>(RoutineRunner.Run(d.Execute(), limitSeconds));
+
+    /// <summary>One server behaviour and what the caller must see.</summary>
+    public sealed record Case(
+        string Name,
+        Action<LoopbackServer> Script,
+        int PartialBytes,
+        bool WrongCrc,
+        bool ExpectOk,
+        E_DOWNLOAD_ERROR_CODE ExpectCode,
+        int ExpectRequests,
+        string?[]? ExpectRanges = null)
+    {
+        public override string ToString() => Name;
+    }
+
+    public static TheoryData<Case> Cases => new()
+    {
+        new Case("fresh with Content-Length", _ => { }, 0, false, true, E_DOWNLOAD_ERROR_CODE.NONE, 1, [null]),
+        new Case("fresh without Content-Length", s => s.SetStandingFault(PATH, new FileFault { NoContentLength = true }), 0, false, true, E_DOWNLOAD_ERROR_CODE.NONE, 1, [null]),
+        new Case("resume with 206", _ => { }, 1000, false, true, E_DOWNLOAD_ERROR_CODE.NONE, 1, ["bytes=1000-"]),
+        new Case("resume without Accept-Ranges", s => s.SetStandingFault(PATH, new FileFault { NoAcceptRanges = true }), 1000, false, true, E_DOWNLOAD_ERROR_CODE.NONE, 2, ["bytes=1000-", null]),
+        new Case("resume with Accept-Ranges none", s => s.SetStandingFault(PATH, new FileFault { AcceptRanges = "none" }), 1000, false, true, E_DOWNLOAD_ERROR_CODE.NONE, 2, ["bytes=1000-", null]),
+        new Case("200 to a Range", s => s.ScriptFaults(PATH, new FileFault { IgnoreRange = true }), 1000, false, true, E_DOWNLOAD_ERROR_CODE.NONE, 1, ["bytes=1000-"]),
+        new Case("cut mid-body nine times", s => s.ScriptFaults(PATH, Enumerable.Repeat<FileFault?>(FileFault.CutAfter(7000), 9).ToArray()), 0, false, true, E_DOWNLOAD_ERROR_CODE.NETWORK_ERROR, 10),
+        new Case("cut mid-body every time", s => s.SetStandingFault(PATH, FileFault.CutAfter(3000)), 0, false, false, E_DOWNLOAD_ERROR_CODE.NETWORK_ERROR, 10),
+        new Case("404", s => s.SetStandingFault(PATH, FileFault.NotFound), 0, false, false, E_DOWNLOAD_ERROR_CODE.HTTP_NOT_FOUND, 3),
+        new Case("500", s => s.SetStandingFault(PATH, FileFault.ServerError), 0, false, false, E_DOWNLOAD_ERROR_CODE.HTTP_REJECT, 3),
+        new Case("one 500 then fine", s => s.ScriptFaults(PATH, FileFault.ServerError), 0, false, true, E_DOWNLOAD_ERROR_CODE.HTTP_REJECT, 2),
+        new Case("CRC mismatch", _ => { }, 0, true, false, E_DOWNLOAD_ERROR_CODE.FILE_ERROR, 3),
+        new Case("stall mid-body past the time-out, then resume", s => s.ScriptFaults(PATH, new FileFault { StallAfterBytes = 1000, StallMs = 4000 }), 0, false, true, E_DOWNLOAD_ERROR_CODE.CONNECTION_TIMEOUT, 2, [null, "bytes=1000-"]),
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Server_behaviours_end_in_the_expected_status(Case c)
+    {
+        c.Script(m_Server);
+        var d = NewDownloader(timeout: 1);
+        d.SetFileCRC(c.WrongCrc ? FixtureCipher.Crc32Mpeg2(s_File) ^ 0x10 : FixtureCipher.Crc32Mpeg2(s_File));
+        if (c.PartialBytes > 0)
+        {
+            File.WriteAllBytes(d.CacheFilePath, s_File[..c.PartialBytes]);
+        }
+
+        DownloadStatus status = Run(d, 60);
+
+        Assert.Equal(c.ExpectOk, status.OK);
+        if (!c.ExpectOk || c.ExpectCode != E_DOWNLOAD_ERROR_CODE.NONE)
+        {
+            Assert.Equal(c.ExpectCode, status.Code);
+        }
+        var requests = m_Server.RequestsTo(PATH);
+        Assert.Equal(c.ExpectRequests, requests.Count);
+        if (c.ExpectRanges != null)
+        {
+            Assert.Equal(c.ExpectRanges, requests.Select(r => r.Header("Range")).ToArray());
+        }
+        Assert.Equal(m_Server.Url(PATH), status.URL);
+        Assert.Equal(Destination, status.SavePath);
+        Assert.Equal(100, d.GetProgress());
+        if (c.ExpectOk)
+        {
+            Assert.Equal(s_File, File.ReadAllBytes(Destination));
+            Assert.False(File.Exists(d.CacheFilePath));
+        }
+        else
+        {
+            Assert.False(File.Exists(Destination));
+        }
+    }
+
+    [Fact]
+    public void Cuts_are_resumed_from_rising_offsets_and_the_file_is_byte_for_byte()
+    {
+        m_Server.ScriptFaults(PATH, Enumerable.Repeat<FileFault?>(FileFault.CutAfter(7000), 9).ToArray());
+        DownloadStatus status = Run(NewDownloader());
+        Assert.True(status.OK);
+        long[] offsets = m_Server.RequestsTo(PATH).Skip(1).Select(r => long.Parse(r.Header("Range")!["bytes=".Length..].TrimEnd('-'))).ToArray();
+        Assert.Equal(9, offsets.Length);
+        Assert.True(offsets.Zip(offsets.Skip(1)).All(p => p.First < p.Second), string.Join(",", offsets));
+        Assert.Equal(s_File, File.ReadAllBytes(Destination));
+    }
+
+    [Fact]
+    public void A_time_out_never_ends_as_ok_and_keeps_the_truncated_partial_file()
+    {
+        m_Server.SetStandingFault(PATH, new FileFault { StallAfterBytes = 1000, StallMs = 5000 });
+        var d = NewDownloader(timeout: 1);
+        DownloadStatus status = Run(d, 60);
+        Assert.False(status.OK);
+        Assert.Equal(E_DOWNLOAD_ERROR_CODE.CONNECTION_TIMEOUT, status.Code);
+        Assert.False(File.Exists(Destination));
+        Assert.True(File.Exists(d.CacheFilePath));
+        // Every attempt resumed where the last one stopped and added the 1000 bytes sent before the stall.
+        Assert.Equal(s_File[..10_000], File.ReadAllBytes(d.CacheFilePath));
+        Assert.Equal(ResumableDownloader.NETWORK_ERROR_RETRY_COUNT, m_Server.RequestsTo(PATH).Count);
+    }
+
+    [Fact]
+    public void A_206_that_starts_elsewhere_is_not_appended()
+    {
+        m_Server.MapHandler(PATH, async ctx =>
+        {
+            ctx.Response.Headers.AcceptRanges = "bytes";
+            if (ctx.Request.Headers.Range.Count > 0)
+            {
+                ctx.Response.StatusCode = 206;
+                ctx.Response.Headers.ContentRange = $"bytes 0-{s_File.Length - 1}/{s_File.Length}";
+            }
+            ctx.Response.ContentLength = s_File.Length;
+            await ctx.Response.Body.WriteAsync(s_File);
+        });
+        var d = NewDownloader();
+        File.WriteAllBytes(d.CacheFilePath, s_File[..1000]);
+        DownloadStatus status = Run(d);
+        Assert.True(status.OK);
+        Assert.Equal(2, m_Server.RequestsTo(PATH).Count);
+        Assert.Equal(s_File, File.ReadAllBytes(Destination));
+    }
+
+    public static TheoryData<string?, bool, string> Authorizations => new()
+    {
+        { "token-1", true, "Bearer token-1" },
+        { "token-1", false, "Bearer token-1" },
+        { "", true, "Basic " + Convert.ToBase64String(Encoding.UTF8.GetBytes("user:pa:ss")) },
+        { null, true, "Basic " + Convert.ToBase64String(Encoding.UTF8.GetBytes("user:pa:ss")) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Authorizations))]
+    public void Exactly_one_authorization_header_is_sent(string? token, bool basic, string expected)
+    {
+        m_Server.RequireAuthorization(PATH, expected);
+        var d = NewDownloader();
+        if (token != null)
+        {
+            d.SetGoogleAuthnication(new GoogleAuthResult { AccessToken = token, OK = true });
+        }
+        if (basic)
+        {
+            d.SetBasicAuthnication(new BasicAuthSetting("user", "pa:ss"));
+        }
+        DownloadStatus status = Run(d);
+        Assert.True(status.OK);
+        Assert.Equal(new[] { expected }, m_Server.RequestsTo(PATH).Single().HeaderValues("Authorization"));
+    }
+
+    [Fact]
+    public void A_wrong_authorization_is_rejected_as_http_reject()
+    {
+        m_Server.RequireAuthorization(PATH, "Bearer right");
+        var d = NewDownloader();
+        d.SetGoogleAuthnication(new GoogleAuthResult { AccessToken = "wrong" });
+        DownloadStatus status = Run(d);
+        Assert.False(status.OK);
+        Assert.Equal(E_DOWNLOAD_ERROR_CODE.HTTP_REJECT, status.Code);
+        Assert.True(DownloaderErrorCodeUtil.IsHttpError(status.Code));
+    }
+
+    [Fact]
+    public void Three_downloads_under_a_limit_of_two_never_have_more_than_two_in_flight()
+    {
+        m_Server.ClearRecords();
+        var downloads = Enumerable.Range(0, 3).Select(i =>
+        {
+            string path = $"/Android/f{i}.bin";
+            m_Server.AddFile(path, s_File);
+            m_Server.SetStandingFault(path, FileFault.Stall(400));
+            return new ResumableDownloader(m_Server.Url(path), Path.Combine(m_Dir, $"f{i}.bin"));
+        }).ToArray();
+        Assert.Equal(2, ResumableDownloader.GlobalPararelDownloadLimit);
+
+        object?[] results = RoutineRunner.RunAll(TimeSpan.FromSeconds(30), downloads.Select(d => d.Execute()).ToArray());
+
+        Assert.All(results, r => Assert.True(Assert.IsType<DownloadStatus>(r).OK));
+        Assert.Equal(2, m_Server.MaxInFlight);
+        Assert.Equal(0, ResumableDownloader.GlobalCurrentDownloadNum);
+        Assert.Equal(ResumableDownloader.GlobalPararelDownloadLimitMax, ResumableDownloader.GlobalPararelDownloadLimit);
+    }
+
+    [Fact]
+    public void Failures_lower_the_limit_down_to_one()
+    {
+        m_Server.SetStandingFault(PATH, FileFault.NotFound);
+        Run(NewDownloader());
+        Assert.Equal(1, ResumableDownloader.GlobalPararelDownloadLimit);
+        Run(NewDownloader());
+        Assert.Equal(1, ResumableDownloader.GlobalPararelDownloadLimit);
+    }
+
+    [Fact]
+    public void An_abandoned_routine_gives_its_slot_back()
+    {
+        m_Server.SetStandingFault(PATH, FileFault.Stall(2000));
+        IEnumerator routine = NewDownloader().Execute();
+        routine.MoveNext();
+        Assert.Equal(1, ResumableDownloader.GlobalCurrentDownloadNum);
+        ((IDisposable)routine).Dispose();
+        Assert.Equal(0, ResumableDownloader.GlobalCurrentDownloadNum);
+    }
+
+    [Fact]
+    public void An_existing_destination_is_replaced()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Destination)!);
+        File.WriteAllBytes(Destination, new byte[500_000]);
+        Assert.True(Run(NewDownloader()).OK);
+        Assert.Equal(s_File, File.ReadAllBytes(Destination));
+    }
+
+    [Fact]
+    public void Partial_file_name_is_the_hex_sha256_of_url_and_destination()
+    {
+        var d = NewDownloader();
+        string expected = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(Encoding.Unicode.GetBytes(m_Server.Url(PATH) + Destination)));
+        Assert.Equal(Path.Combine(m_Dir, "tmp", expected), d.CacheFilePath);
+        d.SetCacheDirectory(m_Dir);
+        Assert.Equal(Path.Combine(m_Dir, expected), d.CacheFilePath);
+    }
+}
