@@ -35,7 +35,7 @@ internal static class Destruction
             var now = Time.ScaledTimeExact;
             for (var i = 0; i < Delayed.Count; i++)
             {
-                if (Delayed[i].Due > now + 1e-9) continue;
+                if (Delayed[i].Due > now + 1e-6) continue;
                 Request(Delayed[i].Target, 0f);
                 Delayed.RemoveAt(i--);
             }

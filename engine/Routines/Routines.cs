@@ -48,7 +48,7 @@ internal static class Routines
     private static bool Ready(Routine r)
     {
         if (Time.FrameCount < r.ResumeFrame) return false;
-        if (Time.ScaledTimeExact + 1e-9 < r.ResumeTime) return false;
+        if (Time.ScaledTimeExact + 1e-6 < r.ResumeTime) return false;
         if (r.WaitingFor is { IsDone: false }) return false;
         if (r.Until is not null)
         {

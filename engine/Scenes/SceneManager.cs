@@ -171,14 +171,16 @@ public static class SceneManager
     private static void Load(SceneRequest r)
     {
         var name = r.Operation.SceneName;
+        var scene = new Scene(name) { IsLoaded = true };
+        r.Operation.Scene = scene;
         if (r.Mode == LoadSceneMode.Single)
         {
+            // The new copy is active first, so objects made by the old scenes' destroy hooks go to it.
+            active = scene;
             foreach (var s in Loaded.ToArray()) UnloadNow(s);
         }
-        var scene = new Scene(name) { IsLoaded = true };
         Loaded.Add(scene);
-        r.Operation.Scene = scene;
-        if (r.Mode == LoadSceneMode.Single || !active.IsLoaded) active = scene;
+        if (!active.IsLoaded) active = scene;
         var previous = building;
         building = scene;
         World.SuspendWake();
