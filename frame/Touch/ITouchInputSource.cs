@@ -1,0 +1,38 @@
+using System.Numerics;
+
+namespace QuarnLibrary;
+
+/// <summary>The phase of an engine touch.</summary>
+public enum E_TOUCH_PHASE
+{
+    Began = 0,
+    Moved = 1,
+    Stationary = 2,
+    Ended = 3,
+    Canceled = 4,
+}
+
+/// <summary>One touch as the platform reports it in the current frame.</summary>
+public struct TouchSample
+{
+    public int fingerId;
+    public Vector2 position;
+    public Vector2 rawPosition;
+    public Vector2 deltaPosition;
+    public float deltaTime;
+    public E_TOUCH_PHASE phase;
+    public int tapCount;
+}
+
+/// <summary>What the touch tracker reads of the platform: this frame's touches and the UI hit test.</summary>
+public interface ITouchInputSource
+{
+    /// <summary>The number of touches listed this frame.</summary>
+    int TouchCount { get; }
+
+    /// <summary>Touch <paramref name="index"/> of this frame, in the platform's order.</summary>
+    TouchSample GetTouch(int index);
+
+    /// <summary>Whether a UI element is hit at the screen position; false when there is no event system.</summary>
+    bool IsOverUi(Vector2 screenPosition);
+}
