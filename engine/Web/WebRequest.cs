@@ -177,6 +177,21 @@ public sealed class WebRequest : IDisposable
         }
     }
 
+    /// <summary>Aborts and forgets every running request (engine reset).</summary>
+    internal static void AbortAll()
+    {
+        WebRequest[] running;
+        lock (s_RunningLock)
+        {
+            running = s_Running.ToArray();
+            s_Running.Clear();
+        }
+        foreach (var r in running)
+        {
+            r.Abort();
+        }
+    }
+
     private void Poll()
     {
         if (IsDone || !m_LiveDone)

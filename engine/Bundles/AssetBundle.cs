@@ -1,0 +1,191 @@
+using System.IO.Compression;
+using System.Text.Json;
+
+namespace Runway;
+
+/// <summary>
+/// A data-only asset container: a zip whose "manifest.json" lists asset names, GUIDs, kinds and payload
+/// entries. It never holds code or type names; every asset loads as a <see cref="TextAsset"/>.
+/// </summary>
+public sealed class AssetBundle
+{
+    /// <summary>Largest payload or manifest read from a bundle, whatever its entry header claims.</summary>
+    public const long MAX_ENTRY_BYTES = 64L * 1024 * 1024;
+
+    private static readonly HashSet<string> s_Kinds = new(StringComparer.Ordinal) { "text", "json", "bytes", "png", "wav" };
+
+    private readonly object m_Lock = new();
+    private readonly Dictionary<string, BundleManifestAsset> m_ByName = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, BundleManifestAsset> m_ByGuid = new(StringComparer.Ordinal);
+    private readonly List<TextAsset> m_Loaded = new();
+    private ZipArchive? m_Archive;
+
+    private AssetBundle(ZipArchive archive, BundleManifest manifest)
+    {
+        m_Archive = archive;
+        Name = manifest.Name;
+        foreach (var asset in manifest.Assets)
+        {
+            m_ByName[asset.Name] = asset;
+            if (asset.Guid.Length > 0)
+            {
+                m_ByGuid[asset.Guid] = asset;
+            }
+        }
+    }
+
+    public string Name { get; }
+
+    public bool IsUnloaded => m_Archive == null;
+
+    public string[] GetAllAssetNames() => m_ByName.Keys.ToArray();
+
+    /// <summary>Whether the bundle holds an asset under this name or GUID.</summary>
+    public bool Contains(string nameOrGuid) => Find(nameOrGuid) != null;
+
+    public static AssetBundleCreateRequest LoadFromMemoryAsync(byte[] data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        return new AssetBundleCreateRequest(System.Threading.Tasks.Task.Run(() => LoadFromMemory(data)));
+    }
+
+    /// <summary>Loads from a readable, seekable stream that stays open (and owned by the caller) while the bundle lives.</summary>
+    public static AssetBundleCreateRequest LoadFromStreamAsync(Stream stream)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        return new AssetBundleCreateRequest(System.Threading.Tasks.Task.Run(() => LoadFromStream(stream)));
+    }
+
+    public static AssetBundle? LoadFromMemory(byte[] data) => LoadFromStream(new MemoryStream(data, writable: false));
+
+    public static AssetBundle? LoadFromStream(Stream stream)
+    {
+        if (!stream.CanRead || !stream.CanSeek)
+        {
+            Log.Error("[AssetBundle] The stream must be readable and seekable.");
+            return null;
+        }
+        ZipArchive? archive = null;
+        try
+        {
+            archive = new ZipArchive(stream, ZipArchiveMode.Read, leaveOpen: true);
+            var entry = archive.GetEntry(BundleManifest.ENTRY_NAME) ?? throw new InvalidDataException("The bundle has no manifest.");
+            var manifest = JsonSerializer.Deserialize<BundleManifest>(ReadEntry(entry)) ?? throw new InvalidDataException("Empty manifest.");
+            Validate(manifest, archive);
+            return new AssetBundle(archive, manifest);
+        }
+        catch (Exception e) when (e is InvalidDataException or JsonException or IOException or NotSupportedException)
+        {
+            archive?.Dispose();
+            Log.Error("[AssetBundle] Not a valid bundle: " + e.Message);
+            return null;
+        }
+    }
+
+    private static void Validate(BundleManifest manifest, ZipArchive archive)
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var asset in manifest.Assets ?? throw new InvalidDataException("The manifest lists no assets."))
+        {
+            if (asset == null || string.IsNullOrEmpty(asset.Name) || asset.Guid == null || asset.Entry == null)
+            {
+                throw new InvalidDataException("An asset lacks its name, GUID or entry.");
+            }
+            if (!names.Add(asset.Name))
+            {
+                throw new InvalidDataException("Duplicate asset name " + asset.Name);
+            }
+            if (!s_Kinds.Contains(asset.Kind))
+            {
+                throw new InvalidDataException("Unknown payload kind " + asset.Kind);
+            }
+            if (archive.GetEntry(asset.Entry) == null)
+            {
+                throw new InvalidDataException("Missing payload entry " + asset.Entry);
+            }
+        }
+    }
+
+    /// <summary>Reads a whole entry, to its end, refusing more than <see cref="MAX_ENTRY_BYTES"/>.</summary>
+    private static byte[] ReadEntry(ZipArchiveEntry entry)
+    {
+        if (entry.Length > MAX_ENTRY_BYTES)
+        {
+            throw new InvalidDataException("Entry too large: " + entry.FullName);
+        }
+        using var input = entry.Open();
+        using var output = new MemoryStream();
+        byte[] buffer = new byte[81920];
+        int read;
+        while ((read = input.Read(buffer, 0, buffer.Length)) > 0)
+        {
+            if (output.Length + read > MAX_ENTRY_BYTES)
+            {
+                throw new InvalidDataException("Entry inflates beyond the limit: " + entry.FullName);
+            }
+            output.Write(buffer, 0, read);
+        }
+        return output.ToArray();
+    }
+
+    private BundleManifestAsset? Find(string nameOrGuid) =>
+        m_ByName.TryGetValue(nameOrGuid, out var a) ? a : m_ByGuid.TryGetValue(nameOrGuid, out var g) ? g : null;
+
+    /// <summary>Loads an asset by name or by GUID; null when absent, unreadable or the bundle is unloaded.</summary>
+    public EngineObject? LoadAsset(string nameOrGuid)
+    {
+        ArgumentNullException.ThrowIfNull(nameOrGuid);
+        var info = Find(nameOrGuid);
+        if (info == null)
+        {
+            return null;
+        }
+        lock (m_Lock)
+        {
+            var archive = m_Archive;
+            if (archive == null)
+            {
+                return null;
+            }
+            try
+            {
+                byte[] bytes = ReadEntry(archive.GetEntry(info.Entry)!);
+                var asset = new TextAsset(info.Name, bytes, info.Kind, info.Guid);
+                asset.Enable();
+                m_Loaded.Add(asset);
+                return asset;
+            }
+            catch (Exception e) when (e is InvalidDataException or IOException)
+            {
+                Log.Error("[AssetBundle] Cannot read asset " + info.Name + ": " + e.Message);
+                return null;
+            }
+        }
+    }
+
+    public AssetBundleRequest LoadAssetAsync(string nameOrGuid)
+    {
+        ArgumentNullException.ThrowIfNull(nameOrGuid);
+        return new AssetBundleRequest(System.Threading.Tasks.Task.Run(() => LoadAsset(nameOrGuid)));
+    }
+
+    /// <summary>Closes the bundle; with true also destroys every asset loaded from it.</summary>
+    public void Unload(bool unloadAllLoadedObjects)
+    {
+        TextAsset[] loaded;
+        lock (m_Lock)
+        {
+            m_Archive?.Dispose();
+            m_Archive = null;
+            loaded = m_Loaded.ToArray();
+            m_Loaded.Clear();
+        }
+        if (unloadAllLoadedObjects)
+        {
+            foreach (var asset in loaded)
+            {
+                EngineObject.DestroyImmediate(asset);
+            }
+        }
+    }
+}
