@@ -60,7 +60,7 @@ public class CollectorTests : IDisposable
         Assert.Equal(new int?[] { 0, null, 1, 2, 3, 4, 5, 6, null }, found.Select(x => x?.value));
 
         var interfaces = ObjectCollector.CollectFromField<IMark>(new Holder { pair = new Pair { inside = m[0] } });
-        Assert.Equal(new IMark?[] { null, null, m[0] }, interfaces);
+        Assert.Equal(new IMark?[] { null, null, null, m[0] }, interfaces);   // first, none, last, then the struct's field
     }
 
     [Fact]
