@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Diagnostics;
 using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
@@ -97,7 +96,7 @@ public class GoogleJsonWebToken
     }
 
     /// <summary>The token request routine; its last value is the <see cref="GoogleAuthResult"/>.</summary>
-    internal static IEnumerator TokenRequest(string clientIdEMail, byte[] keyData, string scope)
+    internal static IEnumerator<GoogleAuthResult> TokenRequest(string clientIdEMail, byte[] keyData, string scope)
     {
         string jwt = GetJwt(clientIdEMail, keyData, scope);
         var result = new GoogleAuthResult();
@@ -113,7 +112,7 @@ public class GoogleJsonWebToken
                     aborted = true;
                     request.Abort();
                 }
-                yield return null;
+                yield return null!;
             }
             if (!aborted && !request.IsNetworkError && !request.IsHttpError)
             {

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Text;
@@ -93,12 +92,12 @@ public class ResumableDownloader
     }
 
     /// <summary>The download routine: stepped once per frame on the main thread; its last value is the <see cref="DownloadStatus"/>.</summary>
-    public IEnumerator Execute()
+    public IEnumerator<DownloadStatus> Execute()
     {
         string partial = m_CacheFilePath;
         while (GlobalCurrentDownloadNum >= GlobalPararelDownloadLimit || !s_PartialFilesInUse.TryAdd(partial, 0))
         {
-            yield return null;
+            yield return null!;
         }
 
         GlobalCurrentDownloadNum += 1;
@@ -166,7 +165,7 @@ public class ResumableDownloader
                         request.Abort();
                     }
                     // After an abort the request ends promptly; its outcome is published at the next poll.
-                    yield return null;
+                    yield return null!;
                 }
 
                 writeQueue.m_DownloadFinised = true;
@@ -185,7 +184,7 @@ public class ResumableDownloader
 
                 while (!writer.IsCompleted)
                 {
-                    yield return null;
+                    yield return null!;
                 }
                 if (writer.IsFaulted)
                 {
@@ -241,7 +240,7 @@ public class ResumableDownloader
                 {
                     if (request.IsNetworkError || tryCount < ERROR_RETRY_COUNT)
                     {
-                        yield return null;
+                        yield return null!;
                         request.Dispose();
                         request = null;
                         tryCount += 1;
@@ -261,7 +260,7 @@ public class ResumableDownloader
                 var move = System.Threading.Tasks.Task.Run(() => MoveToDestination(partial, destination));
                 while (!move.IsCompleted)
                 {
-                    yield return null;
+                    yield return null!;
                 }
                 if (move.IsFaulted)
                 {
