@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Runway;
 
 namespace QuarnLibrary;
 
@@ -11,7 +12,7 @@ public static class ProfilerFunction
     }
 
     [Conditional("EDITOR")]
-    public static void BeginSample(string name, object? targetObject)
+    public static void BeginSample(string name, EngineObject? targetObject)
     {
     }
 
