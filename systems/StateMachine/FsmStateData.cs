@@ -1,0 +1,6 @@
+using Runway;
+
+/// <summary>Base of the application data attached to states.</summary>
+public class FsmStateData : DataAsset
+{
+}

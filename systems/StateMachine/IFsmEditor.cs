@@ -1,0 +1,7 @@
+namespace QuarnLibrary;
+
+/// <summary>Lets an authoring tool list live controllers.</summary>
+public interface IFsmEditor
+{
+    FsmController[] GetFsmControllers();
+}
