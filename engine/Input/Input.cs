@@ -1,0 +1,255 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Runway;
+
+/// <summary>The per-frame touch list and mouse state, built in frame step 2 from the registered pointer sources.</summary>
+/// <remarks>
+/// Sources are read in registration order (the desktop registers the mouse first, then real touch points). A new
+/// contact takes the lowest free finger id, so the mouse alone is finger 0. An ended or canceled touch is listed for
+/// the frame it ends in and removed the frame after.
+/// </remarks>
+public static class Input
+{
+    private sealed class Finger
+    {
+        public int Id;
+        public IPointerSource Source = null!;
+        public int ContactId;
+        public Vector2 Position;
+        public Vector2 Previous;
+        public Vector2 Start;
+        public TouchPhase Phase;
+        public int TapCount;
+        public bool Seen;
+    }
+
+    private const float TapInterval = 0.5f;
+    private const float TapRadius = 30f;
+
+    private static readonly List<IPointerSource> SourceList = new();
+    private static readonly List<Finger> Fingers = new();
+    private static readonly List<PointerContact> Contacts = new();
+    private static Touch[] touches = [];
+    private static Vector2 lastTapPosition;
+    private static double lastTapTime = double.NegativeInfinity;
+    private static int lastTapCount;
+    private static Vector2 mousePosition;
+    private static Vector2 mouseDelta;
+    private static bool mouseDown;
+    private static bool mouseWasDown;
+
+    /// <summary>The registered pointer sources, in reading order.</summary>
+    public static IReadOnlyList<IPointerSource> Sources => SourceList;
+
+    /// <summary>Registers a pointer source (ignored when already registered).</summary>
+    public static void AddSource(IPointerSource source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if (!SourceList.Contains(source)) SourceList.Add(source);
+    }
+
+    /// <summary>Unregisters a pointer source; its touches end in the next frame.</summary>
+    public static void RemoveSource(IPointerSource source) => SourceList.Remove(source);
+
+    /// <summary>Makes and registers a scripted pointer of the given kind.</summary>
+    public static ScriptedPointer CreateScriptedPointer(PointerKind kind = PointerKind.Touch)
+    {
+        var p = new ScriptedPointer(kind);
+        AddSource(p);
+        return p;
+    }
+
+    /// <summary>This frame's touches, in the order they began.</summary>
+    public static IReadOnlyList<Touch> Touches => touches;
+
+    public static int TouchCount => touches.Length;
+
+    public static Touch GetTouch(int index) => touches[index];
+
+    /// <summary>The mouse position in screen pixels (bottom-left origin); the last known one when no mouse reports.</summary>
+    public static Vector2 MousePosition => mousePosition;
+
+    /// <summary>Mouse movement since the previous frame.</summary>
+    public static Vector2 MouseDelta => mouseDelta;
+
+    /// <summary>Whether the left button (0) of a mouse source is down; other buttons are not tracked.</summary>
+    public static bool GetMouseButton(int button) => button == 0 && mouseDown;
+
+    public static bool GetMouseButtonDown(int button) => button == 0 && mouseDown && !mouseWasDown;
+
+    public static bool GetMouseButtonUp(int button) => button == 0 && !mouseDown && mouseWasDown;
+
+    internal static MouseState Mouse;
+    internal static TouchscreenState Touchscreen;
+
+    /// <summary>Frame step 2: read every source, update the touch list and the device states.</summary>
+    internal static void Poll()
+    {
+        for (var i = Fingers.Count - 1; i >= 0; i--)
+            if (Fingers[i].Phase is TouchPhase.Ended or TouchPhase.Canceled) Fingers.RemoveAt(i);
+        foreach (var f in Fingers) f.Seen = false;
+
+        var mouseFound = false;
+        var newMousePos = mousePosition;
+        var newMouseDown = false;
+        foreach (var source in SourceList.ToArray())
+        {
+            Contacts.Clear();
+            source.ReadContacts(Contacts);
+            if (source.Kind == PointerKind.Mouse && !mouseFound)
+            {
+                if (source.HoverPosition is { } hover) { newMousePos = hover; mouseFound = true; }
+                if (Contacts.Count > 0) { newMousePos = Contacts[0].Position; newMouseDown = !Contacts[0].Canceled; mouseFound = true; }
+            }
+            foreach (var c in Contacts) Track(source, c);
+        }
+        foreach (var f in Fingers)
+        {
+            if (f.Seen) continue;
+            f.Previous = f.Position;
+            f.Phase = TouchPhase.Ended;
+            f.Seen = true;
+            lastTapPosition = f.Position;
+            lastTapTime = Time.UnscaledTimeExact;
+            lastTapCount = f.TapCount;
+        }
+
+        mouseDelta = newMousePos - mousePosition;
+        mousePosition = newMousePos;
+        mouseWasDown = mouseDown;
+        mouseDown = newMouseDown;
+
+        var list = new Touch[Fingers.Count];
+        for (var i = 0; i < Fingers.Count; i++)
+        {
+            var f = Fingers[i];
+            list[i] = new Touch(f.Id, f.Position, f.Position - f.Previous, f.Start, f.Phase, f.TapCount, f.Source.Kind);
+        }
+        touches = list;
+        Mouse = new MouseState(mousePosition, mouseDelta, mouseDown);
+        Touchscreen = TouchscreenState.From(touches, Touchscreen);
+    }
+
+    private static void Track(IPointerSource source, PointerContact c)
+    {
+        foreach (var f in Fingers)
+        {
+            if (!ReferenceEquals(f.Source, source) || f.ContactId != c.Id || f.Seen) continue;
+            f.Seen = true;
+            f.Previous = f.Position;
+            f.Position = c.Position;
+            f.Phase = c.Canceled ? TouchPhase.Canceled : f.Position != f.Previous ? TouchPhase.Moved : TouchPhase.Stationary;
+            return;
+        }
+        var tap = Time.UnscaledTimeExact - lastTapTime <= TapInterval && Vector2.Distance(lastTapPosition, c.Position) <= TapRadius
+            ? lastTapCount + 1
+            : 1;
+        Fingers.Add(new Finger
+        {
+            Id = LowestFreeId(),
+            Source = source,
+            ContactId = c.Id,
+            Position = c.Position,
+            Previous = c.Position,
+            Start = c.Position,
+            Phase = c.Canceled ? TouchPhase.Canceled : TouchPhase.Began,
+            TapCount = tap,
+            Seen = true,
+        });
+    }
+
+    private static int LowestFreeId()
+    {
+        for (var id = 0; ; id++)
+        {
+            var used = false;
+            foreach (var f in Fingers)
+                if (f.Id == id) { used = true; break; }
+            if (!used) return id;
+        }
+    }
+
+    internal static void Reset()
+    {
+        SourceList.Clear();
+        Fingers.Clear();
+        touches = [];
+        lastTapTime = double.NegativeInfinity;
+        lastTapCount = 0;
+        mousePosition = mouseDelta = Vector2.Zero;
+        mouseDown = mouseWasDown = false;
+        Mouse = default;
+        Touchscreen = default;
+    }
+
+    private sealed class Module : IEngineModule
+    {
+        public int Priority => -100;
+
+        public void OnInput()
+        {
+            Poll();
+            InputActionAsset.UpdateAll();
+        }
+
+        public void OnReset()
+        {
+            Reset();
+            InputActionAsset.ResetAll();
+        }
+    }
+
+#pragma warning disable CA2255 // The engine registers its modules when its assembly loads.
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Register() => EngineModules.Register(new Module());
+}
+
+/// <summary>The mouse as input-action controls see it in one frame.</summary>
+internal readonly record struct MouseState(Vector2 Position, Vector2 Delta, bool Pressed);
+
+/// <summary>The touchscreen as input-action controls see it in one frame: the primary touch and the numbered touches.</summary>
+internal readonly struct TouchscreenState
+{
+    public readonly Touch[] Touches;
+    public readonly int Primary;
+    public readonly Vector2 LastPosition;
+    public readonly Vector2 LastStart;
+
+    private TouchscreenState(Touch[] touches, int primary, Vector2 lastPosition, Vector2 lastStart)
+    {
+        Touches = touches;
+        Primary = primary;
+        LastPosition = lastPosition;
+        LastStart = lastStart;
+    }
+
+    public static TouchscreenState From(Touch[] all, TouchscreenState previous)
+    {
+        var count = 0;
+        foreach (var t in all)
+            if (t.Kind == PointerKind.Touch) count++;
+        var list = new Touch[count];
+        var k = 0;
+        foreach (var t in all)
+            if (t.Kind == PointerKind.Touch) list[k++] = t;
+        var primary = count > 0 ? 0 : -1;
+        var last = primary >= 0 ? list[0].Position : previous.LastPosition;
+        var start = primary >= 0 ? list[0].StartPosition : previous.LastStart;
+        return new TouchscreenState(list, primary, last, start);
+    }
+
+    public bool AnyDown
+    {
+        get
+        {
+            if (Touches is null) return false;
+            foreach (var t in Touches)
+                if (t.Phase is not (TouchPhase.Ended or TouchPhase.Canceled)) return true;
+            return false;
+        }
+    }
+
+    public Touch? Get(int index) => Touches is not null && index >= 0 && index < Touches.Length ? Touches[index] : null;
+}

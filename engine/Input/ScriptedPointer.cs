@@ -1,0 +1,89 @@
+using System.Numerics;
+
+namespace Runway;
+
+/// <summary>A pointer driven by code (tests and the scripted player): press, move and release contacts by id.</summary>
+/// <remarks>
+/// Calls take effect at the next frame's input step. A press released before that frame is still seen down for one
+/// frame, so the frame reports began and the next one ended. Register it with <see cref="Input.AddSource"/>
+/// (<see cref="Input.CreateScriptedPointer"/> does both).
+/// </remarks>
+public sealed class ScriptedPointer : IPointerSource
+{
+    private sealed class Contact
+    {
+        public Vector2 Position;
+        public bool Reported;
+        public bool ReleasePending;
+        public bool CancelPending;
+    }
+
+    private readonly SortedDictionary<int, Contact> contacts = new();
+    private Vector2? hover;
+
+    /// <summary>Creates a pointer that stands for the given device kind (a touchscreen by default).</summary>
+    public ScriptedPointer(PointerKind kind = PointerKind.Touch) => Kind = kind;
+
+    public PointerKind Kind { get; set; }
+
+    public Vector2? HoverPosition => Kind == PointerKind.Mouse ? hover : null;
+
+    /// <summary>True while any contact is down (or pending release).</summary>
+    public bool IsPressed => contacts.Count > 0;
+
+    /// <summary>Puts contact <paramref name="id"/> down at the screen position.</summary>
+    public void Press(Vector2 position, int id = 0)
+    {
+        hover = position;
+        if (contacts.TryGetValue(id, out var c) && !c.ReleasePending && !c.CancelPending)
+        {
+            c.Position = position;
+            return;
+        }
+        contacts[id] = new Contact { Position = position };
+    }
+
+    /// <summary>Moves contact <paramref name="id"/> (or the hovering mouse when it is up).</summary>
+    public void MoveTo(Vector2 position, int id = 0)
+    {
+        hover = position;
+        if (contacts.TryGetValue(id, out var c)) c.Position = position;
+    }
+
+    /// <summary>Lifts contact <paramref name="id"/>.</summary>
+    public void Release(int id = 0)
+    {
+        if (contacts.TryGetValue(id, out var c)) c.ReleasePending = true;
+    }
+
+    /// <summary>Cancels contact <paramref name="id"/> (reported as canceled, not ended).</summary>
+    public void Cancel(int id = 0)
+    {
+        if (contacts.TryGetValue(id, out var c)) c.CancelPending = true;
+    }
+
+    /// <summary>Press and release at one position (a tap over two frames).</summary>
+    public void Tap(Vector2 position, int id = 0)
+    {
+        Press(position, id);
+        Release(id);
+    }
+
+    public void ReadContacts(List<PointerContact> output)
+    {
+        List<int>? gone = null;
+        foreach (var (id, c) in contacts)
+        {
+            if ((c.ReleasePending || c.CancelPending) && c.Reported)
+            {
+                if (c.CancelPending) output.Add(new PointerContact(id, c.Position, true));
+                (gone ??= new List<int>()).Add(id);
+                continue;
+            }
+            output.Add(new PointerContact(id, c.Position));
+            c.Reported = true;
+        }
+        if (gone is null) return;
+        foreach (var id in gone) contacts.Remove(id);
+    }
+}

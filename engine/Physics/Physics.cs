@@ -1,0 +1,26 @@
+using System.Numerics;
+
+namespace Runway;
+
+/// <summary>Physics queries (ray casts, sphere overlaps) and settings (gravity).</summary>
+public static class Physics
+{
+    /// <summary>Gravity applied to bodies with <see cref="Rigidbody.UseGravity"/> (0, -9.81, 0 by default).</summary>
+    public static Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>True when the ray hits a collider within <paramref name="maxDistance"/>; see the overload with a hit.</summary>
+    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, bool includeTriggers = false)
+        => PhysicsWorld.Raycast(origin, direction, maxDistance, includeTriggers, out _);
+
+    /// <summary>
+    /// The nearest collider along the ray within <paramref name="maxDistance"/>. Triggers are skipped unless asked for;
+    /// colliders that contain the origin are ignored. A zero direction hits nothing.
+    /// </summary>
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, bool includeTriggers = false)
+        => PhysicsWorld.Raycast(origin, direction, maxDistance, includeTriggers, out hit);
+
+    /// <summary>Every enabled collider touching the sphere, triggers included, in creation order.</summary>
+    public static Collider[] OverlapSphere(Vector3 center, float radius) => PhysicsWorld.OverlapSphere(center, radius);
+
+    internal static void ResetSettings() => Gravity = new Vector3(0f, -9.81f, 0f);
+}

@@ -1,0 +1,496 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Runway;
+
+/// <summary>The physics world: enabled colliders and bodies, the fixed-step simulation, contacts and queries.</summary>
+/// <remarks>
+/// One step: integrate bodies; refresh world shapes (from transform versions); broad phase over two uniform grids
+/// (still colliders without a body, rebuilt only when that set changes, and a per-step grid of everything that
+/// moves); narrow phase along each pair's relative sweep, sampled finely enough that nothing passes through;
+/// push-out of solid pairs; enter events dispatched after the step. Pairs run in creation order, so steps are
+/// deterministic. The step allocates nothing once its buffers have grown.
+/// </remarks>
+internal static class PhysicsWorld
+{
+    /// <summary>A move longer than this in one step counts as a teleport and is not swept.</summary>
+    public const float MaxSweep = 10f;
+    private const int MaxSamples = 64;
+
+    private static readonly List<Collider> Colliders = new();
+    private static readonly List<Rigidbody> Bodies = new();
+    private static readonly SpatialGrid StaticGrid = new();
+    private static readonly SpatialGrid DynamicGrid = new();
+    private static readonly List<int> BodyColliders = new();
+    private static readonly List<int> Candidates = new();
+    private static readonly List<ContactEvent> Events = new();
+    private static readonly List<Component> SendBuffer = new();
+    private static readonly List<long> ClearBuffer = new();
+    private static HashSet<long> prevContacts = new();
+    private static HashSet<long> currContacts = new();
+    private static int[] seen = new int[64];
+    private static int queryStamp;
+    private static long[] pairs = new long[256];
+    private static int pairCount;
+    private static int bodyVersion;
+    private static int nextId;
+    private static bool listDirty = true;
+    private static bool staticDirty = true;
+    private static float cellSize = 2f;
+    private static bool stepping;
+
+    private readonly struct ContactEvent(Collider a, Collider b, bool trigger, Vector3 normal, Vector3 point, Vector3 relativeVelocity)
+    {
+        public readonly Collider A = a;
+        public readonly Collider B = b;
+        public readonly bool Trigger = trigger;
+        public readonly Vector3 Normal = normal;
+        public readonly Vector3 Point = point;
+        public readonly Vector3 RelativeVelocity = relativeVelocity;
+    }
+
+    private sealed class Module : IEngineModule
+    {
+        public void OnFixedStep(float fixedDeltaTime) => Step(fixedDeltaTime);
+
+        public void OnReset() => Reset();
+    }
+
+#pragma warning disable CA2255 // The engine registers its modules when its assembly loads.
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Register() => EngineModules.Register(new Module());
+
+    /// <summary>Number of enabled colliders.</summary>
+    public static int ColliderCount => Colliders.Count;
+
+    public static void AddCollider(Collider c)
+    {
+        if (c.Registered) return;
+        if (c.PhysicsId == 0) c.PhysicsId = ++nextId;
+        InsertSorted(Colliders, c);
+        c.Registered = true;
+        c.HasPrev = false;
+        c.MovedStatic = false;
+        c.Body = null;
+        c.BodyVersion = -1;
+        c.StepStamp = long.MinValue;
+        listDirty = true;
+    }
+
+    public static void RemoveCollider(Collider c)
+    {
+        if (!c.Registered) return;
+        Colliders.Remove(c);
+        c.Registered = false;
+        c.DenseIndex = -1;
+        listDirty = true;
+        ClearContacts(c);
+    }
+
+    public static void AddBody(Rigidbody b)
+    {
+        if (!Bodies.Contains(b)) InsertSorted(Bodies, b);
+        bodyVersion++;
+    }
+
+    public static void RemoveBody(Rigidbody b)
+    {
+        Bodies.Remove(b);
+        bodyVersion++;
+    }
+
+    private static void InsertSorted<T>(List<T> list, T item) where T : EngineObject
+    {
+        var i = list.Count;
+        while (i > 0 && list[i - 1].CreationId > item.CreationId) i--;
+        list.Insert(i, item);
+    }
+
+    /// <summary>Forgets every contact record of the collider, so a later overlap fires enter again.</summary>
+    public static void ClearContacts(Collider c)
+    {
+        if (c.PhysicsId == 0) return;
+        ClearBuffer.Clear();
+        foreach (var key in prevContacts)
+            if ((int)(key >> 32) == c.PhysicsId || (int)key == c.PhysicsId) ClearBuffer.Add(key);
+        foreach (var key in ClearBuffer) prevContacts.Remove(key);
+        ClearBuffer.Clear();
+    }
+
+    /// <summary>The enabled body the collider belongs to: on its own entity, else the nearest up the tree.</summary>
+    public static Rigidbody? FindBody(Collider c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            var list = t.Entity.ComponentList;
+            for (var i = 0; i < list.Count; i++)
+                if (list[i] is Rigidbody rb && rb.IsActiveAndEnabled) return rb;
+        }
+        return null;
+    }
+
+    private static long ChainStamp(Collider c)
+    {
+        long h = c.ShapeVersion * 31L + 17;
+        var depth = 0;
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            h = h * 1_000_003L + t.Version;
+            depth++;
+        }
+        return h * 31 + depth;
+    }
+
+    /// <summary>The collider's world shape, recomputed when its transform chain or its own settings changed.</summary>
+    public static ref readonly WorldShape CurrentShape(Collider c)
+    {
+        var stamp = ChainStamp(c);
+        if (stamp != c.ShapeStamp)
+        {
+            c.Shape = c.ComputeShape();
+            c.ShapeStamp = stamp;
+        }
+        return ref c.Shape;
+    }
+
+    public static void Step(float dt)
+    {
+        if (stepping) return;
+        stepping = true;
+        try
+        {
+            StepCore(dt);
+        }
+        finally
+        {
+            stepping = false;
+        }
+        Dispatch();
+    }
+
+    private static void StepCore(float dt)
+    {
+        var gravity = Physics.Gravity;
+        for (var i = 0; i < Bodies.Count; i++)
+        {
+            var b = Bodies[i];
+            b.AttachedColliders.Clear();
+            if (b.IsActiveAndEnabled) b.Integrate(dt, gravity);
+        }
+
+        var n = Colliders.Count;
+        if (listDirty)
+        {
+            for (var i = 0; i < n; i++) Colliders[i].DenseIndex = i;
+            if (seen.Length < n) seen = new int[Math.Max(n, seen.Length * 2)];
+            listDirty = false;
+            staticDirty = true;
+        }
+
+        BodyColliders.Clear();
+        for (var i = 0; i < n; i++)
+        {
+            var c = Colliders[i];
+            var stamp = ChainStamp(c);
+            var changed = stamp != c.StepStamp;
+            c.StepStamp = stamp;
+            if (stamp != c.ShapeStamp)
+            {
+                c.Shape = c.ComputeShape();
+                c.ShapeStamp = stamp;
+            }
+            if (changed || c.BodyVersion != bodyVersion)
+            {
+                var body = FindBody(c);
+                if (!ReferenceEquals(body, c.Body))
+                {
+                    c.Body = body;
+                    staticDirty = true;
+                }
+                c.BodyVersion = bodyVersion;
+            }
+            if (c.Body is null && changed && c.HasPrev && !c.MovedStatic)
+            {
+                c.MovedStatic = true;
+                staticDirty = true;
+            }
+            var disp = c.HasPrev ? c.Shape.Center - c.PrevRef : Vector3.Zero;
+            if (!(disp.LengthSquared() <= MaxSweep * MaxSweep)) disp = Vector3.Zero;
+            c.Displacement = disp;
+            c.Swept = c.Shape.Bounds.Union(c.Shape.Bounds.Translated(-disp));
+            if (c.Body is not null)
+            {
+                BodyColliders.Add(i);
+                c.Body.AttachedColliders.Add(c);
+            }
+        }
+
+        if (staticDirty) RebuildStaticGrid();
+        DynamicGrid.Reset(cellSize);
+        for (var i = 0; i < n; i++)
+        {
+            var c = Colliders[i];
+            if (c.Body is not null || c.MovedStatic) DynamicGrid.Insert(i, c.Swept);
+        }
+
+        pairCount = 0;
+        for (var k = 0; k < BodyColliders.Count; k++)
+        {
+            var i = BodyColliders[k];
+            var c = Colliders[i];
+            if (++queryStamp == int.MaxValue)
+            {
+                Array.Clear(seen);
+                queryStamp = 1;
+            }
+            seen[i] = queryStamp;
+            Candidates.Clear();
+            StaticGrid.Query(c.Swept, seen, queryStamp, Candidates);
+            DynamicGrid.Query(c.Swept, seen, queryStamp, Candidates);
+            for (var m = 0; m < Candidates.Count; m++)
+            {
+                var j = Candidates[m];
+                var o = Colliders[j];
+                if (o.Body is not null)
+                {
+                    if (j < i || ReferenceEquals(o.Body, c.Body)) continue;
+                }
+                if (!c.Swept.Overlaps(o.Swept)) continue;
+                if (pairCount == pairs.Length) Array.Resize(ref pairs, pairs.Length * 2);
+                pairs[pairCount++] = i < j ? ((long)i << 32) | (uint)j : ((long)j << 32) | (uint)i;
+            }
+        }
+        Array.Sort(pairs, 0, pairCount);
+
+        currContacts.Clear();
+        Events.Clear();
+        for (var p = 0; p < pairCount; p++)
+        {
+            var a = Colliders[(int)(pairs[p] >> 32)];
+            var b = Colliders[(int)pairs[p]];
+            var trigger = a.IsTrigger || b.IsTrigger;
+            var dynA = a.Body is { IsKinematic: false };
+            var dynB = b.Body is { IsKinematic: false };
+            if (!trigger && !dynA && !dynB) continue;
+            if (!Detect(a, b, out var t)) continue;
+            var key = a.PhysicsId < b.PhysicsId ? ((long)a.PhysicsId << 32) | (uint)b.PhysicsId : ((long)b.PhysicsId << 32) | (uint)a.PhysicsId;
+            currContacts.Add(key);
+            var isNew = !prevContacts.Contains(key);
+            if (trigger)
+            {
+                if (isNew) Events.Add(new ContactEvent(a, b, true, Vector3.UnitY, (a.Shape.Center + b.Shape.Center) * 0.5f, Vector3.Zero));
+                continue;
+            }
+            Resolve(a, b, dynA, dynB, t, out var normal, out var point);
+            if (isNew)
+            {
+                var va = a.Body?.Velocity ?? Vector3.Zero;
+                var vb = b.Body?.Velocity ?? Vector3.Zero;
+                Events.Add(new ContactEvent(a, b, false, normal, point, va - vb));
+            }
+        }
+
+        for (var i = 0; i < n; i++)
+        {
+            var c = Colliders[i];
+            c.PrevRef = c.Shape.Center;
+            c.HasPrev = true;
+        }
+        (prevContacts, currContacts) = (currContacts, prevContacts);
+    }
+
+    private static void RebuildStaticGrid()
+    {
+        staticDirty = false;
+        var total = 0f;
+        var counted = 0;
+        for (var i = 0; i < Colliders.Count; i++)
+        {
+            var c = Colliders[i];
+            var e = SpatialGrid.Extent(c.Shape.Bounds);
+            if (!float.IsFinite(e) || e > 1000f) continue;
+            total += e;
+            counted++;
+        }
+        cellSize = SpatialGrid.SuggestCellSize(counted > 0 ? total / counted : 1f);
+        StaticGrid.Reset(cellSize);
+        for (var i = 0; i < Colliders.Count; i++)
+        {
+            var c = Colliders[i];
+            if (c.Body is null && !c.MovedStatic) StaticGrid.Insert(i, c.Shape.Bounds);
+        }
+    }
+
+    /// <summary>Overlap at the end of the step, else at the first sample along the pair's relative sweep (t in 0..1).</summary>
+    private static bool Detect(Collider a, Collider b, out float t)
+    {
+        t = 1f;
+        if (Narrow.Overlaps(a.Shape, b.Shape)) return true;
+        var rel = a.Displacement - b.Displacement;
+        var len = rel.Length();
+        if (len < 1e-6f) return false;
+        var step = MathF.Max(0.01f, 0.5f * MathF.Min(a.Shape.Thickness, b.Shape.Thickness));
+        var samples = (int)MathF.Min(MaxSamples, MathF.Ceiling(len / step));
+        for (var k = 1; k < samples; k++)
+        {
+            var s = (float)k / samples;
+            var sa = a.Shape.TranslatedBy(-(1f - s) * a.Displacement);
+            var sb = b.Shape.TranslatedBy(-(1f - s) * b.Displacement);
+            if (Narrow.Overlaps(sa, sb))
+            {
+                t = s;
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Push-out of a solid pair: a body that passed through is first put back where it met the other.</summary>
+    private static void Resolve(Collider a, Collider b, bool dynA, bool dynB, float t, out Vector3 normal, out Vector3 point)
+    {
+        if (t < 1f)
+        {
+            if (dynA) Move(a.Body!, -(1f - t) * a.Displacement);
+            if (dynB) Move(b.Body!, -(1f - t) * b.Displacement);
+        }
+        if (!Narrow.Penetrate(a.Shape, b.Shape, out normal, out var depth, out point)) return;
+        if (dynA && dynB)
+        {
+            var ia = 1f / a.Body!.Mass;
+            var ib = 1f / b.Body!.Mass;
+            var wa = ia / (ia + ib);
+            Move(a.Body, normal * depth * wa);
+            Move(b.Body, -normal * depth * (1f - wa));
+        }
+        else if (dynA) Move(a.Body!, normal * depth);
+        else Move(b.Body!, -normal * depth);
+        if (dynA) StopInto(a.Body!, normal);
+        if (dynB) StopInto(b.Body!, -normal);
+    }
+
+    private static void Move(Rigidbody body, Vector3 delta)
+    {
+        delta = body.Freeze(delta);
+        if (delta == Vector3.Zero) return;
+        body.Transform.Position += delta;
+        var list = body.AttachedColliders;
+        for (var i = 0; i < list.Count; i++)
+        {
+            list[i].Shape.Translate(delta);
+            list[i].Displacement += delta;
+        }
+    }
+
+    private static void StopInto(Rigidbody body, Vector3 outward)
+    {
+        var v = body.Velocity;
+        var vn = Vector3.Dot(v, outward);
+        if (vn < 0f) body.SetVelocityInternal(body.Freeze(v - vn * outward));
+    }
+
+    private static void Dispatch()
+    {
+        if (Events.Count == 0) return;
+        // Callbacks may run further code that touches physics; work from a copy of this step's events.
+        var events = Events.ToArray();
+        Events.Clear();
+        foreach (var ev in events)
+        {
+            if (!EngineObject.IsAlive(ev.A) || !EngineObject.IsAlive(ev.B)) continue;
+            if (ev.Trigger)
+            {
+                SendTrigger(ev.A.Entity, ev.B);
+                if (EngineObject.IsAlive(ev.A) && EngineObject.IsAlive(ev.B)) SendTrigger(ev.B.Entity, ev.A);
+            }
+            else
+            {
+                SendCollision(ev.A.Entity, new Collision(ev.B, ev.Point, ev.Normal, ev.RelativeVelocity));
+                if (EngineObject.IsAlive(ev.A) && EngineObject.IsAlive(ev.B))
+                    SendCollision(ev.B.Entity, new Collision(ev.A, ev.Point, -ev.Normal, -ev.RelativeVelocity));
+            }
+        }
+    }
+
+    private static void SendTrigger(Entity target, Collider other)
+    {
+        if (!EngineObject.IsAlive(target)) return;
+        SendBuffer.Clear();
+        SendBuffer.AddRange(target.ComponentList);
+        foreach (var comp in SendBuffer) comp.SendTriggerEnter(other);
+        SendBuffer.Clear();
+    }
+
+    private static void SendCollision(Entity target, Collision collision)
+    {
+        if (!EngineObject.IsAlive(target)) return;
+        SendBuffer.Clear();
+        SendBuffer.AddRange(target.ComponentList);
+        foreach (var comp in SendBuffer) comp.SendCollisionEnter(collision);
+        SendBuffer.Clear();
+    }
+
+    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, bool includeTriggers, out RaycastHit hit)
+    {
+        hit = default;
+        var len = direction.Length();
+        if (!(len > 1e-6f) || !(maxDistance >= 0f) || !SpatialGrid.IsFinite(origin)) return false;
+        var d = direction / len;
+        var best = float.PositiveInfinity;
+        Collider? bestCollider = null;
+        var bestNormal = Vector3.Zero;
+        for (var i = 0; i < Colliders.Count; i++)
+        {
+            var c = Colliders[i];
+            if (c.IsTrigger && !includeTriggers) continue;
+            ref readonly var s = ref CurrentShape(c);
+            if (!Narrow.Ray(s, origin, d, maxDistance, out var dist, out var normal)) continue;
+            if (dist < best)
+            {
+                best = dist;
+                bestCollider = c;
+                bestNormal = normal;
+            }
+        }
+        if (bestCollider is null) return false;
+        hit = new RaycastHit(bestCollider, origin + d * best, bestNormal, best);
+        return true;
+    }
+
+    public static Collider[] OverlapSphere(Vector3 center, float radius)
+    {
+        if (!(radius >= 0f) || !SpatialGrid.IsFinite(center)) return [];
+        var probe = WorldShape.Sphere(center, radius);
+        List<Collider>? result = null;
+        for (var i = 0; i < Colliders.Count; i++)
+        {
+            var c = Colliders[i];
+            ref readonly var s = ref CurrentShape(c);
+            if (!probe.Bounds.Overlaps(s.Bounds)) continue;
+            if (!Narrow.Penetrate(probe, s, out _, out var depth, out _) && depth < 0f) continue;
+            (result ??= new List<Collider>()).Add(c);
+        }
+        return result?.ToArray() ?? [];
+    }
+
+    public static void Reset()
+    {
+        foreach (var c in Colliders)
+        {
+            c.Registered = false;
+            c.DenseIndex = -1;
+        }
+        Colliders.Clear();
+        Bodies.Clear();
+        BodyColliders.Clear();
+        Candidates.Clear();
+        Events.Clear();
+        prevContacts.Clear();
+        currContacts.Clear();
+        pairCount = 0;
+        listDirty = true;
+        staticDirty = true;
+        stepping = false;
+        Physics.ResetSettings();
+    }
+}
