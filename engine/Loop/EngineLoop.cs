@@ -145,6 +145,7 @@ public static class EngineLoop
     /// <summary>Delivers a focus change to every live component.</summary>
     public static void SetFocus(bool hasFocus)
     {
+        Application.IsFocused = hasFocus;
         foreach (var c in LiveComponents()) c.InvokeFocus(hasFocus);
     }
 

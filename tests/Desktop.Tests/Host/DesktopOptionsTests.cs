@@ -1,0 +1,22 @@
+using Runway.Desktop;
+
+namespace Desktop.Tests.Host;
+
+public sealed class DesktopOptionsTests
+{
+    [Fact]
+    public void Options_are_read_in_any_order()
+    {
+        var o = DesktopOptions.Parse(["--screenshot", "/tmp/a.png", "--headless", "--frames", "30"]);
+        Assert.Equal((30, "/tmp/a.png", true), (o.Frames, o.ScreenshotPath, o.Headless));
+        var d = DesktopOptions.Parse([]);
+        Assert.Equal((540, 960, "boot", (int?)null, false), (d.Width, d.Height, d.StartScene, d.Frames, d.Headless));
+    }
+
+    [Theory]
+    [InlineData("--frames", "-1")]
+    [InlineData("--frames")]
+    [InlineData("--screenshot")]
+    [InlineData("--size", "3")]
+    public void Bad_options_throw(params string[] args) => Assert.Throws<ArgumentException>(() => DesktopOptions.Parse(args));
+}

@@ -1,0 +1,71 @@
+using Desktop.Tests.Support;
+
+namespace Desktop.Tests.Window;
+
+public sealed class WindowTests : IDisposable
+{
+    private static readonly (int R, int G, int B) Sky = (135, 189, 235);
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "desktop-test-" + Guid.NewGuid().ToString("N"));
+
+    public WindowTests() => Directory.CreateDirectory(folder);
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private static string App()
+    {
+        var app = AppRunner.FindApp();
+        Assert.True(app is not null, "The app is not built (build the solution first, or set RUNWAY_APP_DLL).");
+        return app!;
+    }
+
+    [DisplayFact]
+    public void The_app_shows_the_lit_demo_scene_in_a_portrait_window()
+    {
+        Assert.True(Display.Available, "No display reachable: the window test must run under a display (Xvfb in CI).");
+        var shot = Path.Combine(folder, "boot.png");
+        var (code, output) = AppRunner.Run(App(), folder, "--frames", "30", "--screenshot", shot);
+        Assert.True(code == 0, $"exit code {code}: {output}");
+        var png = PngImage.Load(shot);
+        Assert.Equal((540, 960), (png.Width, png.Height));
+
+        var top = 0;
+        var skyLike = 0;
+        for (var y = 0; y < png.Height / 10; y++)
+        for (var x = 0; x < png.Width; x++, top++)
+        {
+            var (r, g, b, _) = png[x, y];
+            if (Math.Abs(r - Sky.R) <= 4 && Math.Abs(g - Sky.G) <= 4 && Math.Abs(b - Sky.B) <= 4) skyLike++;
+        }
+        Assert.True(skyLike > top * 0.9, $"only {skyLike} of {top} top pixels have the sky colour");
+
+        // The red cube: its faces take different shades from the light; count well-populated brightness buckets.
+        var buckets = new Dictionary<int, int>();
+        for (var y = 0; y < png.Height; y++)
+        for (var x = 0; x < png.Width; x++)
+        {
+            var (r, g, b, _) = png[x, y];
+            if (r > 50 && r > g * 1.8 && r > b * 1.8) buckets[r / 24] = buckets.GetValueOrDefault(r / 24) + 1;
+        }
+        var shades = buckets.Where(kv => kv.Value >= 300).Select(kv => kv.Key).ToArray();
+        Assert.True(shades.Length >= 2 && shades.Max() - shades.Min() >= 2,
+            $"expected at least two clearly different shades of the lit cube, got buckets {string.Join(", ", buckets.OrderBy(k => k.Key).Select(k => $"{k.Key * 24}:{k.Value}"))}");
+    }
+
+    [Fact]
+    public void The_app_runs_headless_for_a_number_of_frames_and_exits_cleanly()
+    {
+        var (code, output) = AppRunner.Run(App(), folder, "--headless", "--frames", "10");
+        Assert.True(code == 0, $"exit code {code}: {output}");
+    }
+
+    [Theory]
+    [InlineData("--frames")]
+    [InlineData("--frames", "many")]
+    [InlineData("--fast")]
+    public void A_bad_option_is_refused_with_exit_code_2(params string[] args)
+    {
+        var (code, output) = AppRunner.Run(App(), folder, args);
+        Assert.Equal(2, code);
+        Assert.Contains("--frames", output);
+    }
+}
