@@ -1,0 +1,4 @@
+using System.Runtime.CompilerServices;
+
+[assembly: InternalsVisibleTo("Async.Tests")]
+[assembly: InternalsVisibleTo("Bench")]
