@@ -247,4 +247,21 @@ public class UiTransitionTests
 
         Assert.Equal(0, count);
     }
+
+    [Fact]
+    public void An_exception_in_an_end_handler_skips_the_rest_and_the_one_shot_end_waits_for_the_next_transition()
+    {
+        var world = new UiWorld(recordEvents: false, recordUpdates: false);
+        bool fail = true;
+        int onceEnds = 0;
+        world.Ui.OnTransitionEnd += () => { if (fail) { fail = false; throw new InvalidOperationException("end failed"); } };
+        world.Ui.OnceTransitionEnd += () => onceEnds++;
+
+        world.Transit(Types(typeof(ScreenB)), null);
+        Assert.Equal(0, onceEnds);
+        Assert.True(world.B.IsActive());
+
+        world.Transit(null, null);
+        Assert.Equal(1, onceEnds);
+    }
 }
