@@ -190,12 +190,15 @@ public static class Input
         public void OnInput()
         {
             Poll();
+            EventSystem.Process();
             InputActionAsset.UpdateAll();
         }
 
         public void OnReset()
         {
             Reset();
+            EventSystem.Reset();
+            WorldLabel.ResetAll();
             InputActionAsset.ResetAll();
         }
     }

@@ -1,0 +1,189 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Runway;
+
+/// <summary>Plays a controller's states per layer, driven by bool parameters and transitions.</summary>
+/// <remarks>
+/// Animators advance in frame step 6 on scaled time, unless <see cref="ManualUpdate"/> is set: then only
+/// <see cref="Evaluate"/> moves them. After each advance the base layer's state motion is written to the
+/// <see cref="MeshRenderer.DisplayOffset"/> of the renderers under the animator, so states can be seen.
+/// Unknown parameters and states are reported once as warnings; calls on a destroyed animator do nothing.
+/// </remarks>
+public sealed class Animator : Component
+{
+    private static readonly List<Animator> Live = new();
+
+    private sealed class LayerState
+    {
+        public AnimatorState? State;
+        public float Time;
+    }
+
+    private AnimatorController? controller;
+    private LayerState[] layers = [];
+    private readonly Dictionary<string, bool> values = new();
+    private readonly HashSet<string> warned = new();
+
+    /// <summary>The controller; setting one resets every layer to its default state and parameters to defaults.</summary>
+    public AnimatorController? Controller
+    {
+        get => controller;
+        set
+        {
+            controller = value;
+            values.Clear();
+            if (value is null)
+            {
+                layers = [];
+                return;
+            }
+            foreach (var (name, def) in value.Parameters) values[name] = def;
+            layers = new LayerState[value.Layers.Count];
+            for (var i = 0; i < layers.Length; i++)
+            {
+                var l = value.Layers[i];
+                layers[i] = new LayerState { State = l.DefaultState is { } d ? l.FindState(d) : null };
+            }
+        }
+    }
+
+    /// <summary>Playback speed of every layer.</summary>
+    public float Speed { get; set; } = 1f;
+
+    /// <summary>When set, the animator does not advance with the frame; <see cref="Evaluate"/> moves it.</summary>
+    public bool ManualUpdate { get; set; }
+
+    /// <summary>Scales the procedural display motion (0 turns it off).</summary>
+    public float MotionAmount { get; set; } = 1f;
+
+    public int LayerCount => layers.Length;
+
+    /// <summary>Starts a state from <paramref name="normalizedTime"/>; layer -1 means the first layer that has the state.</summary>
+    public void Play(string stateName, int layer = -1, float normalizedTime = 0f)
+    {
+        if (!IsAlive(this) || controller is null) return;
+        for (var i = 0; i < layers.Length; i++)
+        {
+            if (layer >= 0 && i != layer) continue;
+            var s = controller.Layers[i].FindState(stateName);
+            if (s is null) continue;
+            layers[i].State = s;
+            layers[i].Time = normalizedTime * s.Length;
+            ApplyDisplay();
+            return;
+        }
+        Warn($"Animator '{Name}' has no state '{stateName}'.");
+    }
+
+    public void SetBool(string name, bool value)
+    {
+        if (!IsAlive(this)) return;
+        if (!values.ContainsKey(name))
+        {
+            Warn($"Animator '{Name}' has no parameter '{name}'.");
+            return;
+        }
+        values[name] = value;
+    }
+
+    /// <summary>The parameter's value; false for an unknown parameter.</summary>
+    public bool GetBool(string name) => values.TryGetValue(name, out var v) && v;
+
+    /// <summary>True when the layer has a state of that name.</summary>
+    public bool HasState(int layer, string stateName)
+        => controller is not null && layer >= 0 && layer < layers.Length && controller.Layers[layer].FindState(stateName) is not null;
+
+    /// <summary>The layer's current state; an empty info for a missing layer or a destroyed animator.</summary>
+    public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layer)
+    {
+        if (!IsAlive(this) || layer < 0 || layer >= layers.Length || layers[layer].State is not { } s) return new AnimatorStateInfo("", 0f, 0f, false);
+        return new AnimatorStateInfo(s.Name, layers[layer].Time / s.Length, s.Length, s.Loop);
+    }
+
+    /// <summary>Advances every layer by <paramref name="seconds"/> (times <see cref="Speed"/>) and takes due transitions.</summary>
+    public void Evaluate(float seconds)
+    {
+        if (!IsAlive(this) || controller is null) return;
+        for (var i = 0; i < layers.Length; i++)
+        {
+            var ls = layers[i];
+            if (ls.State is { } s) ls.Time += seconds * Speed * s.Speed;
+            Transition(controller.Layers[i], ls);
+        }
+        ApplyDisplay();
+    }
+
+    private void Transition(AnimatorLayer layer, LayerState ls)
+    {
+        foreach (var t in layer.Transitions)
+        {
+            if (t.From is not null && t.From != ls.State?.Name) continue;
+            if (t.From is null && t.To == ls.State?.Name) continue;
+            if (t.ExitTime is { } exit && (ls.State is null || ls.Time / ls.State.Length < exit)) continue;
+            var ok = true;
+            foreach (var (p, v) in t.Conditions)
+                if (GetBool(p) != v) { ok = false; break; }
+            if (!ok) continue;
+            ls.State = layer.FindState(t.To);
+            ls.Time = 0f;
+            return;
+        }
+    }
+
+    /// <summary>The display offset of the base layer's state at its current time.</summary>
+    public Matrix4x4 CurrentMotion()
+    {
+        if (layers.Length == 0 || layers[0].State is not { } s || MotionAmount == 0f) return Matrix4x4.Identity;
+        var n = layers[0].Time / s.Length;
+        if (!s.Loop) n = Math.Clamp(n, 0f, 1f);
+        var phase = n * MathF.Tau;
+        var k = MotionAmount;
+        return s.Motion switch
+        {
+            AnimatorMotion.Bob => Matrix4x4.CreateTranslation(0f, 0.15f * k * MathF.Abs(MathF.Sin(phase)), 0f),
+            AnimatorMotion.Tilt => Matrix4x4.CreateRotationZ(0.25f * k * MathF.Sin(phase)),
+            AnimatorMotion.Spin => Matrix4x4.CreateRotationY(k * (s.Loop ? phase - MathF.Floor(n) * MathF.Tau : phase)),
+            AnimatorMotion.Pulse => Matrix4x4.CreateScale(1f + 0.12f * k * MathF.Sin(phase)),
+            _ => Matrix4x4.Identity,
+        };
+    }
+
+    private void ApplyDisplay()
+    {
+        if (!IsAlive(this)) return;
+        var m = CurrentMotion();
+        foreach (var r in Entity.GetComponentsInChildren<MeshRenderer>(true)) r.DisplayOffset = m;
+    }
+
+    private void Warn(string message)
+    {
+        if (warned.Add(message)) Log.Warning(message);
+    }
+
+    protected override void OnEnable()
+    {
+        if (!Live.Contains(this)) Live.Add(this);
+    }
+
+    protected override void OnDisable() => Live.Remove(this);
+
+    private sealed class Module : IEngineModule
+    {
+        public int Priority => 30;
+
+        public void OnLateRoutines(float scaledDeltaTime, float unscaledDeltaTime)
+        {
+            if (Live.Count == 0) return;
+            foreach (var a in Live.ToArray())
+                if (!a.ManualUpdate && a.IsActiveAndEnabled) a.Evaluate(scaledDeltaTime);
+        }
+
+        public void OnReset() => Live.Clear();
+    }
+
+#pragma warning disable CA2255 // The engine registers its modules when its assembly loads.
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Register() => EngineModules.Register(new Module());
+}

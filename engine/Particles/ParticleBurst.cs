@@ -1,0 +1,4 @@
+namespace Runway;
+
+/// <summary>A burst of particles emitted at a time (seconds into each cycle of the system).</summary>
+public readonly record struct ParticleBurst(float Time, int Count);

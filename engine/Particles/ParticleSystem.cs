@@ -1,0 +1,247 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Runway;
+
+/// <summary>
+/// Emits and moves particles: duration and loop, rate over time, bursts, lifetime, start speed, size and colour, gravity.
+/// </summary>
+/// <remarks>
+/// Particles live in world space; they leave from the entity's position in a cone of <see cref="ConeAngle"/> degrees
+/// around its up direction. The system advances in frame step 6 on scaled time while playing;
+/// <see cref="Simulate"/> steps it by hand and pauses it. Each system draws its own random numbers from
+/// <see cref="Seed"/>, so runs repeat. The desktop renderer draws particles as camera-facing quads.
+/// </remarks>
+public sealed class ParticleSystem : Component
+{
+    private static readonly List<ParticleSystem> Live = new();
+
+    private Particle[] particles = new Particle[16];
+    private int count;
+    private float time;
+    private float emitAccumulator;
+    private int nextBurst;
+    private bool playing;
+    private bool emitting;
+    private bool paused;
+    private Random random = new(1);
+    private int seed = 1;
+
+    public float Duration { get; set; } = 5f;
+    public bool Loop { get; set; } = true;
+    public bool PlayOnAwake { get; set; } = true;
+
+    /// <summary>Particles emitted per second while emitting.</summary>
+    public float RateOverTime { get; set; } = 10f;
+
+    public List<ParticleBurst> Bursts { get; } = new();
+    public float StartLifetime { get; set; } = 5f;
+    public float StartSpeed { get; set; } = 5f;
+    public float StartSize { get; set; } = 1f;
+    public Color StartColor { get; set; } = Color.White;
+
+    /// <summary>The colour a particle fades to at the end of its life (its start colour when not set).</summary>
+    public Color? EndColor { get; set; }
+
+    /// <summary>Multiplies <see cref="Physics.Gravity"/>.</summary>
+    public float GravityModifier { get; set; }
+
+    /// <summary>Half-angle of the emission cone in degrees around the entity's up direction (180 sends everywhere).</summary>
+    public float ConeAngle { get; set; } = 25f;
+
+    public int MaxParticles { get; set; } = 1000;
+
+    /// <summary>The random seed; setting it restarts the particles' random sequence.</summary>
+    public int Seed
+    {
+        get => seed;
+        set
+        {
+            seed = value;
+            random = new Random(value);
+        }
+    }
+
+    /// <summary>Seconds into the current cycle.</summary>
+    public float Time => time;
+
+    public int ParticleCount => count;
+
+    public bool IsPlaying => playing && !paused;
+    public bool IsPaused => paused;
+    public bool IsEmitting => emitting;
+
+    /// <summary>The live particles (the first <see cref="ParticleCount"/> entries).</summary>
+    public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, count);
+
+    /// <summary>True while the system plays or still has particles.</summary>
+    public bool IsAlive() => IsAlive(this) && (emitting || count > 0);
+
+    /// <summary>Starts (or resumes) emitting; a finished system starts a new cycle.</summary>
+    public void Play()
+    {
+        if (!IsAlive(this)) return;
+        if (!emitting)
+        {
+            time = 0f;
+            emitAccumulator = 0f;
+            nextBurst = 0;
+        }
+        playing = true;
+        emitting = true;
+        paused = false;
+    }
+
+    /// <summary>Stops emitting; live particles finish unless <paramref name="clear"/> is set.</summary>
+    public void Stop(bool clear = false)
+    {
+        emitting = false;
+        if (clear) Clear();
+    }
+
+    public void Pause() => paused = true;
+
+    /// <summary>Removes every live particle.</summary>
+    public void Clear() => count = 0;
+
+    /// <summary>Advances by <paramref name="seconds"/> (from a fresh start when <paramref name="restart"/>) and pauses.</summary>
+    public void Simulate(float seconds, bool restart = true)
+    {
+        if (!IsAlive(this)) return;
+        if (restart)
+        {
+            count = 0;
+            time = 0f;
+            emitAccumulator = 0f;
+            nextBurst = 0;
+            emitting = true;
+            playing = true;
+            random = new Random(seed);
+        }
+        paused = true;
+        var left = MathF.Max(0f, seconds);
+        while (left > 1e-7f)
+        {
+            var dt = MathF.Min(left, 1f / 30f);
+            Step(dt);
+            left -= dt;
+        }
+    }
+
+    private void Step(float dt)
+    {
+        var gravity = Physics.Gravity * GravityModifier;
+        for (var i = 0; i < count; i++)
+        {
+            ref var p = ref particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime)
+            {
+                particles[i] = particles[--count];
+                i--;
+                continue;
+            }
+            p.Velocity += gravity * dt;
+            p.Position += p.Velocity * dt;
+            if (EndColor is { } end) p.Color = Color.Lerp(StartColor, end, p.NormalizedAge);
+        }
+        if (!emitting) return;
+        var start = time;
+        time += dt;
+        var duration = MathF.Max(1e-3f, Duration);
+        while (nextBurst < Bursts.Count && Bursts[nextBurst].Time <= MathF.Min(time, duration))
+        {
+            if (Bursts[nextBurst].Time >= start || start == 0f) Emit(Bursts[nextBurst].Count);
+            nextBurst++;
+        }
+        emitAccumulator += RateOverTime * MathF.Min(dt, MathF.Max(0f, duration - start));
+        var n = (int)emitAccumulator;
+        if (n > 0)
+        {
+            emitAccumulator -= n;
+            Emit(n);
+        }
+        if (time >= duration)
+        {
+            if (Loop)
+            {
+                time -= duration;
+                nextBurst = 0;
+            }
+            else
+            {
+                time = duration;
+                emitting = false;
+            }
+        }
+    }
+
+    private void Emit(int n)
+    {
+        var t = Transform;
+        var origin = t.Position;
+        var up = t.Up;
+        var cone = Math.Clamp(ConeAngle, 0f, 180f) * (MathF.PI / 180f);
+        for (var k = 0; k < n && count < MaxParticles; k++)
+        {
+            if (count == particles.Length) Array.Resize(ref particles, particles.Length * 2);
+            var dir = ConeDirection(up, cone);
+            particles[count++] = new Particle
+            {
+                Position = origin,
+                Velocity = dir * StartSpeed,
+                Age = 0f,
+                Lifetime = MathF.Max(1e-3f, StartLifetime),
+                Size = StartSize,
+                Color = StartColor,
+            };
+        }
+    }
+
+    private Vector3 ConeDirection(Vector3 axis, float halfAngle)
+    {
+        var cosMax = MathF.Cos(halfAngle);
+        var z = 1f - (float)random.NextDouble() * (1f - cosMax);
+        var phi = (float)random.NextDouble() * MathF.Tau;
+        var r = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
+        var local = new Vector3(r * MathF.Cos(phi), z, r * MathF.Sin(phi));
+        var rot = Mathx.FromToRotation(Vector3.UnitY, axis);
+        return Vector3.Transform(local, rot);
+    }
+
+    /// <summary>Every system with live particles or emitting, for the renderer.</summary>
+    public static ParticleSystem[] All => Live.Where(p => IsAlive(p) && p.IsActiveAndEnabled && p.count > 0).ToArray();
+
+    protected override void OnEnable()
+    {
+        if (!Live.Contains(this)) Live.Add(this);
+        if (PlayOnAwake && !playing) Play();
+    }
+
+    protected override void OnDisable()
+    {
+        Live.Remove(this);
+        emitting = false;
+        playing = false;
+        count = 0;
+    }
+
+    private sealed class Module : IEngineModule
+    {
+        public int Priority => 40;
+
+        public void OnLateRoutines(float scaledDeltaTime, float unscaledDeltaTime)
+        {
+            if (Live.Count == 0) return;
+            foreach (var p in Live.ToArray())
+                if (p.playing && !p.paused && scaledDeltaTime > 0f) p.Step(scaledDeltaTime);
+        }
+
+        public void OnReset() => Live.Clear();
+    }
+
+#pragma warning disable CA2255 // The engine registers its modules when its assembly loads.
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Register() => EngineModules.Register(new Module());
+}

@@ -1,0 +1,180 @@
+using System.Numerics;
+
+namespace Runway;
+
+/// <summary>UI hit tests and pointer events: presses, releases, clicks and drags from the touch list.</summary>
+/// <remarks>
+/// Runs in frame step 2 after the touch list is built and before input-action callbacks. A press over a UI element
+/// goes to the nearest button or pointer handler up the tree from the topmost element hit; a click is a release over
+/// the same button. A press that hits no UI element is a game press (<see cref="GamePressed"/>).
+/// </remarks>
+public static class EventSystem
+{
+    private sealed class PointerState
+    {
+        public Entity? Target;
+        public Vector2 PressPosition;
+        public bool OverUi;
+    }
+
+    private static readonly Dictionary<int, PointerState> Pointers = new();
+    private static readonly List<Graphic> DrawBuffer = new();
+
+    /// <summary>Raised for each press that lands on no UI element, with its finger id and screen position.</summary>
+    public static event Action<int, Vector2>? GamePressed;
+
+    /// <summary>Number of game presses since the engine started (or was reset).</summary>
+    public static int GamePressCount { get; private set; }
+
+    /// <summary>True while the finger's current press began over a UI element.</summary>
+    public static bool IsPointerOverUi(int fingerId) => Pointers.TryGetValue(fingerId, out var p) && p.OverUi;
+
+    /// <summary>True when a UI element that takes hit tests lies under the screen point.</summary>
+    public static bool IsOverUi(Vector2 screenPoint) => RaycastAll(screenPoint).Count > 0;
+
+    /// <summary>Every active hit-testable UI element under the screen point (pixels, bottom-left origin), topmost first.</summary>
+    public static List<RaycastResult> RaycastAll(Vector2 screenPoint)
+    {
+        var result = new List<RaycastResult>();
+        var canvases = Canvas.All;
+        for (var c = canvases.Length - 1; c >= 0; c--)
+        {
+            var canvas = canvases[c];
+            DrawBuffer.Clear();
+            CollectGraphics(canvas, DrawBuffer);
+            for (var i = DrawBuffer.Count - 1; i >= 0; i--)
+            {
+                var g = DrawBuffer[i];
+                if (!g.RaycastTarget) continue;
+                if (g.RectTransform.ScreenRect.Contains(screenPoint)) result.Add(new RaycastResult(g, canvas, screenPoint));
+            }
+        }
+        DrawBuffer.Clear();
+        return result;
+    }
+
+    /// <summary>The visible graphics of a canvas in drawing order: depth first, parents before children, siblings in order.</summary>
+    public static void CollectGraphics(Canvas canvas, List<Graphic> into)
+    {
+        if (!EngineObject.IsAlive(canvas) || !canvas.IsActiveAndEnabled) return;
+        Collect(canvas.Entity, into, canvas);
+    }
+
+    private static void Collect(Entity e, List<Graphic> into, Canvas canvas)
+    {
+        if (!e.ActiveInHierarchy) return;
+        var nested = e.GetComponent<Canvas>();
+        if (nested is not null && !ReferenceEquals(nested, canvas)) return;
+        foreach (var c in e.Components)
+            if (c is Graphic g && g.IsVisible) into.Add(g);
+        var t = e.Transform;
+        for (var i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i).Entity, into, canvas);
+    }
+
+    /// <summary>Frame step 2: presses, releases, clicks and drags of this frame's touches.</summary>
+    internal static void Process()
+    {
+        foreach (var touch in Input.Touches)
+        {
+            switch (touch.Phase)
+            {
+                case TouchPhase.Began:
+                    Press(touch);
+                    break;
+                case TouchPhase.Moved:
+                    Drag(touch);
+                    break;
+                case TouchPhase.Ended:
+                    Release(touch, true);
+                    break;
+                case TouchPhase.Canceled:
+                    Release(touch, false);
+                    break;
+            }
+        }
+    }
+
+    private static Entity? HandlerFor(Entity hit)
+    {
+        for (var t = hit.Transform; t is not null; t = t.Parent)
+        {
+            foreach (var c in t.Entity.Components)
+            {
+                if (c is Button b && b.IsActiveAndEnabled && b.Interactable) return t.Entity;
+                if (c is (IPointerDownHandler or IPointerUpHandler or IPointerClickHandler or IDragHandler) && c.IsActiveAndEnabled) return t.Entity;
+            }
+            if (t.Entity.GetComponent<Canvas>() is not null) break;
+        }
+        return null;
+    }
+
+    private static void Press(Touch touch)
+    {
+        var hits = RaycastAll(touch.Position);
+        var state = new PointerState { PressPosition = touch.Position, OverUi = hits.Count > 0 };
+        Pointers[touch.FingerId] = state;
+        if (hits.Count == 0)
+        {
+            GamePressCount++;
+            var handler = GamePressed;
+            if (handler is not null)
+            {
+                try { handler(touch.FingerId, touch.Position); } catch (Exception e) { Log.Exception(e); }
+            }
+            return;
+        }
+        var target = HandlerFor(hits[0].Entity);
+        state.Target = target;
+        if (target is null) return;
+        var data = new PointerEventData(touch.FingerId, touch.Position, touch.DeltaPosition, touch.Position);
+        foreach (var c in target.Components.ToArray())
+        {
+            if (c is Button b) b.IsPressed = true;
+            if (c is IPointerDownHandler h && c.IsActiveAndEnabled) Guard(() => h.OnPointerDown(data));
+        }
+    }
+
+    private static void Drag(Touch touch)
+    {
+        if (!Pointers.TryGetValue(touch.FingerId, out var state) || state.Target is not { } target || !EngineObject.IsAlive(target)) return;
+        var data = new PointerEventData(touch.FingerId, touch.Position, touch.DeltaPosition, state.PressPosition);
+        foreach (var c in target.Components.ToArray())
+            if (c is IDragHandler h && c.IsActiveAndEnabled) Guard(() => h.OnDrag(data));
+    }
+
+    private static void Release(Touch touch, bool ended)
+    {
+        if (!Pointers.Remove(touch.FingerId, out var state) || state.Target is not { } target || !EngineObject.IsAlive(target)) return;
+        var data = new PointerEventData(touch.FingerId, touch.Position, touch.DeltaPosition, state.PressPosition);
+        var clicked = false;
+        if (ended)
+        {
+            var hits = RaycastAll(touch.Position);
+            clicked = hits.Count > 0 && ReferenceEquals(HandlerFor(hits[0].Entity), target);
+        }
+        foreach (var c in target.Components.ToArray())
+        {
+            if (c is Button b) b.IsPressed = false;
+            if (c is IPointerUpHandler up && c.IsActiveAndEnabled) Guard(() => up.OnPointerUp(data));
+        }
+        if (!clicked || !EngineObject.IsAlive(target) || !target.ActiveInHierarchy) return;
+        foreach (var c in target.Components.ToArray())
+        {
+            if (c is Button b) b.Click();
+            else if (c is IPointerClickHandler click && c.IsActiveAndEnabled) Guard(() => click.OnPointerClick(data));
+        }
+    }
+
+    private static void Guard(Action a)
+    {
+        try { a(); } catch (Exception e) { Log.Exception(e); }
+    }
+
+    internal static void Reset()
+    {
+        Pointers.Clear();
+        GamePressed = null;
+        GamePressCount = 0;
+        Canvas.ResetAll();
+    }
+}
