@@ -489,7 +489,14 @@ public static partial class MathExt
             if (tMax > 0f && tMax < 1f) cuts[count++] = tMax;
         }
         cuts[count++] = 1f;
-        cuts[..count].Sort();
+        // Insertion sort: at most eight cuts.
+        for (int i = 1; i < count; i++)
+        {
+            float v = cuts[i];
+            int j = i - 1;
+            while (j >= 0 && cuts[j] > v) { cuts[j + 1] = cuts[j]; j--; }
+            cuts[j + 1] = v;
+        }
 
         float bestT = 0f, bestD = float.PositiveInfinity;
         for (int k = 0; k + 1 < count; k++)
