@@ -169,3 +169,20 @@ internal sealed class Gate
 
     public void Release() => Open = true;
 }
+
+/// <summary>Steps an already started root until it ends, within the time bound.</summary>
+internal static class TaskDriverExtensions
+{
+    public static void StepToEnd(PriorityTaskBase root)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (root.RunNext())
+        {
+            if (watch.Elapsed > AsyncWorld.Bound)
+            {
+                throw new TimeoutException();
+            }
+            Thread.Sleep(1);
+        }
+    }
+}

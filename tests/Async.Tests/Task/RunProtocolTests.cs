@@ -432,19 +432,3 @@ public sealed class RunProtocolTests
         }
     }
 }
-
-internal static class TaskDriverExtensions
-{
-    public static void StepToEnd(PriorityTaskBase root)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (root.RunNext())
-        {
-            if (watch.Elapsed > AsyncWorld.Bound)
-            {
-                throw new TimeoutException();
-            }
-            Thread.Sleep(1);
-        }
-    }
-}

@@ -1,0 +1,190 @@
+using QuarnLibrary;
+using Runway;
+
+namespace Async.Tests.Driver;
+
+/// <summary>Group registration, the modified flag, faults inside a step, and the default group.</summary>
+public sealed class DriverTests : IDisposable
+{
+    private readonly AsyncWorld m_World = new();
+
+    public void Dispose() => m_World.Dispose();
+
+    [Fact]
+    public void Default_group_is_registered_when_the_driver_starts_and_runs_tasks()
+    {
+        int result = 0;
+        m_World.DefaultGroup.AddTask(Work.Yields(1, 2), 0).then(v => result = v);
+
+        m_World.StepUntil(() => result != 0);
+
+        Assert.Equal(2, result);
+        Assert.Same(m_World.DefaultGroup, Assert.Single(m_World.Driver.TaskGroups));
+        Assert.Equal(128, m_World.DefaultGroup.PararelExecuteNum);
+    }
+
+    [Fact]
+    public void Driver_runs_its_step_in_the_engine_frame()
+    {
+        bool done = false;
+        m_World.DefaultGroup.AddTask(Work.Return(1), 0).finished(() => done = true);
+
+        EngineLoop.Step(1f / 60f);
+        Assert.False(done);
+        EngineLoop.Step(1f / 60f);
+
+        Assert.True(done);
+    }
+
+    [Fact]
+    public void Group_registered_during_a_step_is_first_stepped_in_the_next_frame_and_the_step_goes_on()
+    {
+        var late = new PriorityTaskGroup(4);
+        var lateTask = late.AddTask(Work.Return(1), 0);
+        var sameFrame = new PriorityTaskGroup(4);
+        PriorityTaskManager.RegisterTaskGroup(sameFrame);
+        m_World.DefaultGroup.AddTask(Work.Return(1), 0).then(_ => PriorityTaskManager.RegisterTaskGroup(late));
+        m_World.Step();
+        var afterwards = sameFrame.AddTask(Work.Return(2), 0);
+
+        // The default group's task succeeds in this step and registers the late group from its callback.
+        m_World.Step();
+
+        Assert.True(afterwards.IsTaskStarted);
+        Assert.False(lateTask.IsTaskStarted);
+        m_World.Step();
+        Assert.True(lateTask.IsTaskStarted);
+    }
+
+    [Fact]
+    public void Unregistering_during_a_step_ends_it_after_stepping_that_groups_records()
+    {
+        var first = new PriorityTaskGroup(4);
+        var second = new PriorityTaskGroup(4);
+        var firstToken = PriorityTaskManager.RegisterTaskGroup(first);
+        PriorityTaskManager.RegisterTaskGroup(second);
+        var gate = new Gate();
+        var running = first.AddTask(Work.Held(gate), 0);
+        var secondTask = second.AddTask(Work.Return(1), 0);
+        m_World.Step();
+        m_World.Step();
+        Assert.True(running.IsTaskStarted && secondTask.IsDone);
+        var waiting = first.AddTask(Work.Return(1), 5);
+        var laterInSecond = second.AddTask(Work.Return(1), 0);
+        running.then(_ => firstToken.Dispose());
+
+        gate.Release();
+        m_World.Step();
+
+        Assert.True(running.IsDone);
+        Assert.False(waiting.IsTaskStarted);
+        Assert.False(laterInSecond.IsTaskStarted);
+        m_World.Step();
+        m_World.Step();
+        Assert.True(laterInSecond.IsDone);
+        Assert.False(waiting.IsTaskStarted);
+    }
+
+    [Fact]
+    public void Group_registered_twice_is_stepped_twice_and_one_dispose_removes_one_registration()
+    {
+        var group = new PriorityTaskGroup(4);
+        var token = PriorityTaskManager.RegisterTaskGroup(group);
+        PriorityTaskManager.RegisterTaskGroup(group);
+        int steps = 0;
+        IEnumerator<int> Counting()
+        {
+            while (true)
+            {
+                steps++;
+                yield return 0;
+            }
+        }
+        group.AddTask(Counting(), 0);
+        m_World.Step();
+        steps = 0;
+
+        m_World.Step();
+        Assert.Equal(2, steps);
+
+        token.Dispose();
+        m_World.Step();
+        Assert.Equal(3, steps);
+        Assert.Equal(2, m_World.Driver.TaskGroups.Count);
+    }
+
+    [Fact]
+    public void Unregistered_group_keeps_its_buckets_and_records_and_continues_when_registered_again()
+    {
+        var group = new PriorityTaskGroup(4);
+        var token = PriorityTaskManager.RegisterTaskGroup(group);
+        var gate = new Gate();
+        var task = group.AddTask(Work.Held(gate), 3);
+        m_World.Step();
+        token.Dispose();
+        gate.Release();
+
+        m_World.Step();
+        Assert.False(task.IsDone);
+        Assert.Equal(1, group.RunningNum);
+
+        PriorityTaskManager.RegisterTaskGroup(group);
+        m_World.Step();
+        Assert.True(task.IsDone);
+    }
+
+    [Fact]
+    public void Task_ending_through_an_error_is_removed_and_the_other_records_are_stepped_that_frame()
+    {
+        var group = new PriorityTaskGroup(4);
+        PriorityTaskManager.RegisterTaskGroup(group);
+        var gate = new Gate();
+        var faulty = group.AddTask(Work.Held(gate), 0).then(_ => throw new InvalidOperationException("callback"));
+        int steps = 0;
+        IEnumerator<int> Counting()
+        {
+            while (true)
+            {
+                steps++;
+                yield return 0;
+            }
+        }
+        group.AddTask(Counting(), 0);
+        var behind = group.AddTask(Work.Return(1), 1);
+        m_World.Step();
+        steps = 0;
+        gate.Release();
+
+        m_World.Step();
+
+        Assert.True(faulty.IsFailed && faulty.IsDone);
+        Assert.Equal(1, steps);
+        Assert.Equal(1, group.RunningNum);
+        Assert.Equal(new[] { "InvalidOperationException: callback" }, m_World.Logs.Texts(LogLevel.Exception));
+        Assert.False(behind.IsTaskStarted);
+        m_World.Step();
+        Assert.DoesNotContain(faulty, group.Tasks[0]);
+    }
+
+    [Fact]
+    public void Destroy_unregisters_the_default_group_and_disposes_the_manager()
+    {
+        var group = m_World.DefaultGroup;
+        var task = group.AddTask(Work.Return(1), 0);
+
+        m_World.Driver.Destroy();
+        m_World.Step();
+
+        Assert.Null(PriorityTaskManager.GetInstance());
+        Assert.Empty(m_World.Driver.TaskGroups);
+        Assert.False(task.IsTaskStarted);
+    }
+
+    [Fact]
+    public void Registering_without_a_live_driver_is_an_error()
+    {
+        EngineLoop.ResetForTests();
+
+        Assert.Throws<InvalidOperationException>(() => PriorityTaskManager.RegisterTaskGroup(new PriorityTaskGroup(1)));
+    }
+}
