@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.Intrinsics;
 using System.Security.Cryptography;
 
 namespace QuarnLibrary;
@@ -7,7 +8,7 @@ namespace QuarnLibrary;
 public class EncryptStream : Stream
 {
     // Keystream blocks generated per AES call; large enough to amortise the transform call.
-    private const int CHUNK_BLOCKS = 256;
+    private const int CHUNK_BLOCKS = 1024;
     private const int CHUNK_BYTES = CHUNK_BLOCKS * 16;
     private const int KEY_ITERATIONS = 100;
 
@@ -15,6 +16,13 @@ public class EncryptStream : Stream
     private Aes? aes;
     private ICryptoTransform? encryptor;
     private byte[] m_IV = new byte[16];
+
+    // Round keys for the processor's AES instructions, when it has them.
+    private Vector128<byte>[]? m_RoundKeys;
+    private Vector128<byte> m_CounterBase;
+
+    /// <summary>Forces the portable keystream path (tests compare both paths).</summary>
+    internal static bool s_DisableHardwarePath;
 
     // Scratch space for one call; holds no state between calls.
     private byte[]? m_Counters;
@@ -51,9 +59,13 @@ public class EncryptStream : Stream
         aes.Mode = CipherMode.ECB;
         aes.Padding = PaddingMode.None;
         aes.Key = key;
-        CryptographicOperations.ZeroMemory(key);
-
         m_IV = MD5.HashData(salt);
+        if (AesNiCounterMode.IsSupported && !s_DisableHardwarePath)
+        {
+            m_RoundKeys = AesNiCounterMode.Schedule(key);
+            m_CounterBase = Vector128.Create(m_IV);
+        }
+        CryptographicOperations.ZeroMemory(key);
 
         aes.IV = new byte[16];
         encryptor = aes.CreateEncryptor(aes.Key, aes.IV);
@@ -102,6 +114,11 @@ public class EncryptStream : Stream
             encryptor = null;
             aes?.Dispose();
             aes = null;
+            if (m_RoundKeys != null)
+            {
+                Array.Clear(m_RoundKeys);
+                m_RoundKeys = null;
+            }
             if (autoDisposeBaseStream && baseStream != null)
             {
                 baseStream.Dispose();
@@ -174,6 +191,11 @@ public class EncryptStream : Stream
     private void cipher(Span<byte> data, long streamPos)
     {
         ICryptoTransform transform = encryptor ?? throw new ObjectDisposedException(nameof(EncryptStream));
+        if (m_RoundKeys != null)
+        {
+            AesNiCounterMode.Apply(data, streamPos, m_RoundKeys, m_CounterBase);
+            return;
+        }
         int bs = blockSizeInByte;
         m_Counters ??= new byte[CHUNK_BYTES];
         m_Keystream ??= new byte[CHUNK_BYTES];
@@ -187,13 +209,10 @@ public class EncryptStream : Stream
             int take = Math.Min(data.Length, CHUNK_BYTES - j);
             int blocks = (j + take + bs - 1) / bs;
 
+            // Counter block b: bytes 0-7 = low half of the base XOR LE64(n + b), bytes 8-15 = high half of the base.
             Span<byte> counters = m_Counters.AsSpan(0, blocks * bs);
-            for (int b = 0; b < blocks; b++)
-            {
-                Span<byte> block = counters.Slice(b * bs, bs);
-                BinaryPrimitives.WriteUInt64LittleEndian(block, baseLow ^ (ulong)(n + b));
-                BinaryPrimitives.WriteUInt64LittleEndian(block[8..], baseHigh);
-            }
+            FillCounters(counters, blocks, baseLow, baseHigh, (ulong)n);
+            // One transform call per chunk reuses the cipher context; chunks stay in cache for the XOR.
             transform.TransformBlock(m_Counters, 0, blocks * bs, m_Keystream, 0);
 
             Xor(data[..take], m_Keystream.AsSpan(j, take));
@@ -202,21 +221,54 @@ public class EncryptStream : Stream
         }
     }
 
-    private static void Xor(Span<byte> data, ReadOnlySpan<byte> key)
+    private static void FillCounters(Span<byte> counters, int blocks, ulong baseLow, ulong baseHigh, ulong first)
     {
-        int i = 0;
-        int width = System.Numerics.Vector<byte>.Count;
-        if (System.Numerics.Vector.IsHardwareAccelerated)
+        int b = 0;
+        if (BitConverter.IsLittleEndian && Vector256.IsHardwareAccelerated)
         {
-            for (; i + width <= data.Length; i += width)
+            // Two counter blocks per vector: [low ^ n, high, low ^ (n + 1), high].
+            ref byte start = ref System.Runtime.InteropServices.MemoryMarshal.GetReference(counters);
+            Vector256<ulong> mask = Vector256.Create(baseLow, baseHigh, baseLow, baseHigh);
+            Vector256<ulong> value = Vector256.Create(first, 0UL, first + 1, 0UL);
+            Vector256<ulong> step = Vector256.Create(2UL, 0UL, 2UL, 0UL);
+            for (; b + 2 <= blocks; b += 2)
             {
-                var v = new System.Numerics.Vector<byte>(data.Slice(i, width)) ^ new System.Numerics.Vector<byte>(key.Slice(i, width));
-                v.CopyTo(data.Slice(i, width));
+                (value ^ mask).AsByte().StoreUnsafe(ref start, (nuint)(b * 16));
+                value += step;
             }
         }
-        for (; i < data.Length; i++)
+        for (; b < blocks; b++)
         {
-            data[i] ^= key[i];
+            Span<byte> block = counters.Slice(b * 16, 16);
+            BinaryPrimitives.WriteUInt64LittleEndian(block, baseLow ^ (first + (ulong)b));
+            BinaryPrimitives.WriteUInt64LittleEndian(block[8..], baseHigh);
+        }
+    }
+
+    private static void Xor(Span<byte> data, ReadOnlySpan<byte> key)
+    {
+        // key is at least as long as data (both are slices of the same length).
+        ref byte d = ref System.Runtime.InteropServices.MemoryMarshal.GetReference(data);
+        ref byte k = ref System.Runtime.InteropServices.MemoryMarshal.GetReference(key);
+        nuint n = (nuint)Math.Min(data.Length, key.Length);
+        nuint i = 0;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            for (; i + 32 <= n; i += 32)
+            {
+                (Vector256.LoadUnsafe(ref d, i) ^ Vector256.LoadUnsafe(ref k, i)).StoreUnsafe(ref d, i);
+            }
+        }
+        if (Vector128.IsHardwareAccelerated)
+        {
+            for (; i + 16 <= n; i += 16)
+            {
+                (Vector128.LoadUnsafe(ref d, i) ^ Vector128.LoadUnsafe(ref k, i)).StoreUnsafe(ref d, i);
+            }
+        }
+        for (; i < n; i++)
+        {
+            System.Runtime.CompilerServices.Unsafe.Add(ref d, i) ^= System.Runtime.CompilerServices.Unsafe.Add(ref k, i);
         }
     }
 }

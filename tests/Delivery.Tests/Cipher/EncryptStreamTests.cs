@@ -73,6 +73,32 @@ public class EncryptStreamTests
     }
 
     [Fact]
+    public void Processor_and_portable_keystreams_agree_at_every_alignment()
+    {
+        byte[] plain = Enumerable.Range(0, 1000).Select(i => (byte)(i * 7)).ToArray();
+        byte[] expected = FixtureCipher.Apply(plain, PASSWORD, s_Salt);
+        foreach (bool portable in new[] { false, true })
+        {
+            EncryptStream.s_DisableHardwarePath = portable;
+            try
+            {
+                using var stream = new EncryptStream(new MemoryStream(expected), PASSWORD, s_Salt);
+                foreach (var (start, length) in new[] { (0, 1000), (1, 999), (15, 130), (16, 128), (17, 300), (129, 7), (995, 5) })
+                {
+                    stream.Position = start;
+                    byte[] chunk = new byte[length];
+                    stream.ReadExactly(chunk);
+                    Assert.True(plain.AsSpan(start, length).SequenceEqual(chunk), $"portable={portable} start={start} length={length}");
+                }
+            }
+            finally
+            {
+                EncryptStream.s_DisableHardwarePath = false;
+            }
+        }
+    }
+
+    [Fact]
     public void Writes_at_scattered_positions_give_the_same_file_as_one_write()
     {
         var output = new MemoryStream();

@@ -1,0 +1,71 @@
+using BenchmarkDotNet.Attributes;
+using QuarnLibrary;
+using Runway;
+using Support.Http;
+
+namespace Bench.Delivery;
+
+/// <summary>A 256 MiB loopback download through the resumable downloader against a plain HttpClient copy to a file.</summary>
+[MemoryDiagnoser]
+public class DownloadBenchmarks
+{
+    private const string PATH = "/big.bin";
+    private LoopbackServer m_Server = null!;
+    private HttpClient m_Client = null!;
+    private string m_Dir = "";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        m_Server = LoopbackServer.Start();
+        var data = new byte[256 * 1024 * 1024];
+        new Random(3).NextBytes(data);
+        m_Server.AddFile(PATH, data);
+        m_Client = new HttpClient();
+        m_Dir = Directory.CreateTempSubdirectory("bench-download-").FullName;
+        ResumableDownloader.TmpPath = Path.Combine(m_Dir, "tmp");
+        Directory.CreateDirectory(Path.Combine(m_Dir, "tmp"));
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        m_Client.Dispose();
+        m_Server.Dispose();
+        Directory.Delete(m_Dir, true);
+    }
+
+    [Benchmark(Baseline = true)]
+    public long HttpClientCopy()
+    {
+        string path = Path.Combine(m_Dir, "plain.bin");
+        using (var response = m_Client.GetAsync(m_Server.Url(PATH), HttpCompletionOption.ResponseHeadersRead).GetAwaiter().GetResult())
+        using (var body = response.Content.ReadAsStream())
+        using (var file = new FileStream(path, FileMode.Create, FileAccess.Write))
+        {
+            body.CopyTo(file);
+        }
+        return new FileInfo(path).Length;
+    }
+
+    [Benchmark]
+    public long ResumableDownload()
+    {
+        string path = Path.Combine(m_Dir, "resumable.bin");
+        var downloader = new ResumableDownloader(m_Server.Url(PATH), path);
+        using var routine = downloader.Execute();
+        DownloadStatus? status = null;
+        while (routine.MoveNext())
+        {
+            status = routine.Current ?? status;
+            // One step per frame; the frame loop would poll the web requests after its routines.
+            Thread.Sleep(1);
+            WebRequest.PollAll();
+        }
+        if (status is not { OK: true })
+        {
+            throw new InvalidOperationException("download failed: " + status?.Code);
+        }
+        return new FileInfo(path).Length;
+    }
+}
