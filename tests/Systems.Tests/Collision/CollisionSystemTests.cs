@@ -324,6 +324,30 @@ public class CollisionSystemTests : IDisposable
     }
 
     [Fact]
+    public void The_pass_runs_once_the_system_is_in_the_task_loop()
+    {
+        var loop = new Entity("tasks").AddComponent<TaskSystem>();
+        loop.Create(1);
+        var system = NewSystem();
+        system.AddPushCollider(Circle(0, 0, 1));
+        system.AddPushCollider(Circle(1, 0, 1));
+        int pushes = 0;
+        system.EntryOnPushColliderCallback((_, _) => pushes++);
+
+        loop.TaskUpdate();
+        Assert.Equal(0, pushes);                  // not added yet
+        loop.Add(0, system, 0);
+        loop.TaskUpdate();
+        loop.TaskLateUpdate();
+        Assert.Equal(1, pushes);
+        system.Kill();
+        loop.TaskLateUpdate();
+        loop.TaskUpdate();
+        Assert.Equal(1, pushes);
+        Assert.Null(CollisionSystem.GetInstance());
+    }
+
+    [Fact]
     public void A_collider_in_both_hit_lists_meets_itself()
     {
         var system = NewSystem();
