@@ -60,7 +60,7 @@ internal sealed class LitShader : IDisposable
         ambientGroundLoc = Raylib.GetShaderLocation(Shader, "ambientGround");
     }
 
-    public Shader Shader { get; }
+    public Raylib_cs.Shader Shader { get; }
 
     /// <summary>True when the GPU compiled the shader (else Raylib's default shader is in use).</summary>
     public bool IsReady => Raylib.IsShaderValid(Shader) && lightDirectionLoc >= 0;

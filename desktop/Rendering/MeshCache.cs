@@ -6,22 +6,22 @@ namespace Runway.Desktop;
 /// <summary>GPU copies of engine meshes (primitives and custom meshes), made on first use.</summary>
 internal sealed class MeshCache : IDisposable
 {
-    private readonly ConditionalWeakTable<MeshData, StrongBox<Mesh>> meshes = new();
-    private readonly List<Mesh> uploaded = new();
+    private readonly ConditionalWeakTable<MeshData, StrongBox<Raylib_cs.Mesh>> meshes = new();
+    private readonly List<Raylib_cs.Mesh> uploaded = new();
 
-    public Mesh Get(MeshData data)
+    public Raylib_cs.Mesh Get(MeshData data)
     {
         if (meshes.TryGetValue(data, out var box)) return box.Value;
         var mesh = Upload(data);
-        meshes.Add(data, new StrongBox<Mesh>(mesh));
+        meshes.Add(data, new StrongBox<Raylib_cs.Mesh>(mesh));
         uploaded.Add(mesh);
         return mesh;
     }
 
-    private static Mesh Upload(MeshData data)
+    private static Raylib_cs.Mesh Upload(MeshData data)
     {
         if (data.VertexCount > ushort.MaxValue) throw new NotSupportedException($"Mesh '{data.Name}' has more than {ushort.MaxValue} vertices.");
-        var mesh = new Mesh(data.VertexCount, data.TriangleCount);
+        var mesh = new Raylib_cs.Mesh(data.VertexCount, data.TriangleCount);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocTexCoords();

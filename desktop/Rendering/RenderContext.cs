@@ -6,7 +6,7 @@ namespace Runway.Desktop;
 /// <summary>What a render pass needs: the screen size, the main view's matrices, a font, and 3D begin/end helpers.</summary>
 public sealed class RenderContext
 {
-    internal RenderContext(Font font, bool hasCustomFont)
+    internal RenderContext(Raylib_cs.Font font, bool hasCustomFont)
     {
         Font = font;
         HasTrueTypeFont = hasCustomFont;
@@ -28,7 +28,7 @@ public sealed class RenderContext
     public Matrix4x4 ViewProjection => View * Projection;
 
     /// <summary>The text font: a TrueType font found on the system, else Raylib's built-in one.</summary>
-    public Font Font { get; }
+    public Raylib_cs.Font Font { get; }
 
     /// <summary>True when <see cref="Font"/> is a TrueType font from the system.</summary>
     public bool HasTrueTypeFont { get; }

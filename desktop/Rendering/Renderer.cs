@@ -13,7 +13,7 @@ public sealed class Renderer : IDisposable
     public Renderer()
     {
         var fontPath = FontLocator.Find();
-        Font font;
+        Raylib_cs.Font font;
         if (fontPath is not null)
         {
             var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).ToArray();

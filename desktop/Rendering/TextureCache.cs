@@ -30,7 +30,7 @@ public sealed class TextureCache : IDisposable
         {
             fixed (byte* p = rgba)
             {
-                var image = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                var image = new Raylib_cs.Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 entry.Texture = Raylib.LoadTextureFromImage(image);
             }
             Raylib.SetTextureFilter(entry.Texture, TextureFilter.Bilinear);

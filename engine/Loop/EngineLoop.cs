@@ -80,9 +80,10 @@ public static class EngineLoop
         {
             try
             {
-                for (; i < n; i++)
+                var span = new ReadOnlySpan<Component>(items, 0, n);
+                for (; i < span.Length; i++)
                 {
-                    var c = items[i];
+                    var c = span[i];
                     if (c.ActiveAndEnabledFlag) c.CallUpdate();
                 }
             }
@@ -104,9 +105,10 @@ public static class EngineLoop
         {
             try
             {
-                for (; i < n; i++)
+                var span = new ReadOnlySpan<Component>(items, 0, n);
+                for (; i < span.Length; i++)
                 {
-                    var c = items[i];
+                    var c = span[i];
                     if (c.ActiveAndEnabledFlag) c.CallFixedUpdate();
                 }
             }
@@ -128,9 +130,10 @@ public static class EngineLoop
         {
             try
             {
-                for (; i < n; i++)
+                var span = new ReadOnlySpan<Component>(items, 0, n);
+                for (; i < span.Length; i++)
                 {
-                    var c = items[i];
+                    var c = span[i];
                     if (c.ActiveAndEnabledFlag) c.CallLateUpdate();
                 }
             }
@@ -188,7 +191,8 @@ public static class EngineLoop
         Log.Reset();
         Application.ResetForTests();
         Preferences.Reset();
-        Light.Ambient = Light.DefaultAmbient;
+        Light.ResetAll();
+        Camera.ResetAll();
         EngineModules.Reset();
         fixedAccumulator = 0;
         quitDelivered = false;

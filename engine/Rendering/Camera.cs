@@ -19,13 +19,15 @@ public sealed class Camera : Component
     /// <summary>Cameras draw in increasing depth; a later one draws over an earlier one.</summary>
     public float Depth { get; set; }
 
+    private static readonly List<Camera> EnabledSet = new();
+
     /// <summary>The first enabled camera tagged "MainCamera" on an active entity, in creation order, or null.</summary>
     public static Camera? Main
     {
         get
         {
-            foreach (var c in World.Components)
-                if (c is Camera cam && cam.IsActiveAndEnabled && cam.CompareTag(MainCameraTag) && IsAlive(cam)) return cam;
+            foreach (var cam in EnabledSet)
+                if (cam.CompareTag(MainCameraTag)) return cam;
             return null;
         }
     }
@@ -35,10 +37,20 @@ public sealed class Camera : Component
     {
         get
         {
-            var list = new List<Camera>();
-            foreach (var c in World.Components)
-                if (c is Camera cam && cam.IsActiveAndEnabled && IsAlive(cam)) list.Add(cam);
-            return list.OrderBy(c => c.Depth).ThenBy(c => c.CreationId).ToArray();
+            var result = EnabledSet.ToArray();
+            Array.Sort(result, static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.CreationId.CompareTo(b.CreationId));
+            return result;
         }
     }
+
+    protected override void OnEnable()
+    {
+        var i = EnabledSet.Count;
+        while (i > 0 && EnabledSet[i - 1].CreationId > CreationId) i--;
+        EnabledSet.Insert(i, this);
+    }
+
+    protected override void OnDisable() => EnabledSet.Remove(this);
+
+    internal static void ResetAll() => EnabledSet.Clear();
 }

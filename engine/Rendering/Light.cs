@@ -19,14 +19,31 @@ public sealed class Light : Component
 
     internal static Color DefaultAmbient => new(0.38f, 0.42f, 0.5f);
 
-    /// <summary>The first enabled directional light on an active entity, or null.</summary>
+    private static readonly List<Light> EnabledSet = new();
+
+    /// <summary>The first enabled directional light on an active entity (in creation order), or null.</summary>
     public static Light? MainDirectional
     {
         get
         {
-            foreach (var c in World.Components)
-                if (c is Light l && l.IsActiveAndEnabled && l.Type == LightType.Directional && IsAlive(l)) return l;
+            foreach (var l in EnabledSet)
+                if (l.Type == LightType.Directional) return l;
             return null;
         }
+    }
+
+    protected override void OnEnable()
+    {
+        var i = EnabledSet.Count;
+        while (i > 0 && EnabledSet[i - 1].CreationId > CreationId) i--;
+        EnabledSet.Insert(i, this);
+    }
+
+    protected override void OnDisable() => EnabledSet.Remove(this);
+
+    internal static void ResetAll()
+    {
+        EnabledSet.Clear();
+        Ambient = DefaultAmbient;
     }
 }
