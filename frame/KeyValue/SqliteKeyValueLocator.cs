@@ -18,14 +18,18 @@ public sealed class SqliteKeyValueLocator : IKeyValueLocator, IDisposable
     private bool m_Disposed;
 
     /// <summary>Opens (creating when needed) the store file at <paramref name="path"/>.</summary>
-    public SqliteKeyValueLocator(string path)
+    /// <param name="path">The database file.</param>
+    /// <param name="busyTimeoutSeconds">How long a call waits for a file locked by another process before it fails (at least 1).</param>
+    public SqliteKeyValueLocator(string path, int busyTimeoutSeconds = 30)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(busyTimeoutSeconds);
         var builder = new SqliteConnectionStringBuilder
         {
             DataSource = path,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = false,
+            DefaultTimeout = busyTimeoutSeconds,
         };
         m_Connection = new SqliteConnection(builder.ToString());
         m_Connection.Open();

@@ -83,6 +83,29 @@ public sealed class LocatorTests : IDisposable
     }
 
     [Fact]
+    public void Sqlite_put_reports_failure_while_another_writer_holds_the_file_and_reads_go_on()
+    {
+        using var store = new SqliteKeyValueLocator(DbPath, busyTimeoutSeconds: 1);
+        Assert.True(KeyValueLocatorUtil.Put(store, "k", 1));
+        using (var other = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={DbPath};Pooling=False"))
+        {
+            other.Open();
+            using var begin = other.CreateCommand();
+            begin.CommandText = "BEGIN EXCLUSIVE;";
+            begin.ExecuteNonQuery();
+
+            Assert.False(KeyValueLocatorUtil.Put(store, "k", 2));
+            Assert.Equal(1, KeyValueLocatorUtil.GetInt(store, "k"));
+
+            using var rollback = other.CreateCommand();
+            rollback.CommandText = "ROLLBACK;";
+            rollback.ExecuteNonQuery();
+        }
+        Assert.True(KeyValueLocatorUtil.Put(store, "k", 3));
+        Assert.Equal(3, KeyValueLocatorUtil.GetInt(store, "k"));
+    }
+
+    [Fact]
     public void Closed_sqlite_store_is_not_valid_and_refuses_calls()
     {
         var store = new SqliteKeyValueLocator(DbPath);
