@@ -64,6 +64,13 @@ public class GoogleJsonWebToken
         public string? token_type;
     }
 
+    /// <summary>Queues the token request in the default task group at priority -1 and returns its task.</summary>
+    public static PriorityTask<GoogleAuthResult> TryAuthenticate(string clientIdEMail, byte[] keyData, string scope)
+    {
+        var manager = PriorityTaskManager.GetInstance() ?? throw new InvalidOperationException("The priority-task manager is not set up.");
+        return manager.DefaultTaskGroup.AddTask(TokenRequest(clientIdEMail, keyData, scope), -1);
+    }
+
     /// <summary>The signed assertion: base64url(header).base64url(claims).base64url(RS256 signature).</summary>
     public static string GetJwt(string clientIdEMail, byte[] keyData, string scope)
     {

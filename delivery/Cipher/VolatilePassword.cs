@@ -17,6 +17,13 @@ public sealed class VolatilePassword
     /// <summary>Makes a password holder over key-file bytes already in memory (no copy is made).</summary>
     internal static VolatilePassword FromBytes(byte[]? bytes) => new VolatilePassword(bytes);
 
+    /// <summary>Reads the key file path + "_key.bytes" from the streaming-assets folder; not started (add it to a group).</summary>
+    public static PriorityTask<VolatilePassword> Create(string path)
+    {
+        var reader = new StreamingAssetsReader(path + SUFFIX_BASE);
+        return reader.next<VolatilePassword>(bytes => new VolatilePassword(bytes));
+    }
+
     /// <summary>
     /// The resource password: hex of HMAC(B, A) with H = SHA256(M), A = HMAC(H, M), B = HMAC(M, SHA256(M)).
     /// Computed anew on every call; fails when the key file was missing.

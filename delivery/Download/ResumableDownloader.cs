@@ -9,7 +9,7 @@ namespace QuarnLibrary;
 /// Downloads one URL into one file through a partial file that later downloads of the same pair resume
 /// with a range request; retries failed attempts and shares a process-wide, adaptive parallel limit.
 /// </summary>
-public class ResumableDownloader
+public class ResumableDownloader : PriorityTask<DownloadStatus>
 {
     public const int GlobalPararelDownloadLimitMax = 3;
     public const int GlobalPararelDownloadLimitMin = 1;
@@ -30,7 +30,7 @@ public class ResumableDownloader
     /// <summary>Folder of partial files; the temporary cache folder unless set.</summary>
     public static string TmpPath
     {
-        private get => s_TmpPath ??= Path.GetTempPath();
+        private get => s_TmpPath ??= Application.TemporaryCachePath;
         set => s_TmpPath = value;
     }
 
@@ -53,6 +53,7 @@ public class ResumableDownloader
         m_Url = url;
         SavePath = savePath;
         m_CacheFilePath = Path.Combine(TmpPath, CacheFileName(url, savePath));
+        InitPriorityTask(Execute);
     }
 
     /// <summary>The partial file's name: hex SHA-256 of the UTF-16LE text URL + destination.</summary>
