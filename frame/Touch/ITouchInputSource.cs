@@ -1,16 +1,7 @@
 using System.Numerics;
+using Runway;
 
 namespace QuarnLibrary;
-
-/// <summary>The phase of an engine touch.</summary>
-public enum E_TOUCH_PHASE
-{
-    Began = 0,
-    Moved = 1,
-    Stationary = 2,
-    Ended = 3,
-    Canceled = 4,
-}
 
 /// <summary>One touch as the platform reports it in the current frame.</summary>
 public struct TouchSample
@@ -20,7 +11,7 @@ public struct TouchSample
     public Vector2 rawPosition;
     public Vector2 deltaPosition;
     public float deltaTime;
-    public E_TOUCH_PHASE phase;
+    public TouchPhase phase;
     public int tapCount;
 }
 

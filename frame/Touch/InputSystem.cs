@@ -1,3 +1,5 @@
+using Runway;
+
 namespace QuarnLibrary;
 
 /// <summary>Touch tracker: follows each finger by id from frame to frame and files it once, as UI or GAME, where it started.</summary>
@@ -13,8 +15,8 @@ public class InputSystem : Singleton<InputSystem>
     private readonly List<InputTouchInfo> m_MergedInfoList = new();
     private readonly List<InputTouch> m_TemporaryInputTouchList = new();
 
-    /// <summary>Where touches and the UI hit test come from; with none there are no touches.</summary>
-    public ITouchInputSource? Source { get; set; }
+    /// <summary>Where touches and the UI hit test come from (the engine's by default); with none there are no touches.</summary>
+    public ITouchInputSource? Source { get; set; } = EngineTouchInputSource.Instance;
 
     protected override void Awake()
     {
@@ -66,7 +68,7 @@ public class InputSystem : Singleton<InputSystem>
         for (int i = 0; i < touchCount; i++)
         {
             var touch = source!.GetTouch(i);
-            var previous = touch.phase == E_TOUCH_PHASE.Began ? null : FindFinger(preTouches, touch.fingerId);
+            var previous = touch.phase == TouchPhase.Began ? null : FindFinger(preTouches, touch.fingerId);
             inputTouchList.Add(previous is null ? new InputTouch(touch) : new InputTouch(touch, previous));
         }
     }
@@ -105,7 +107,7 @@ public class InputSystem : Singleton<InputSystem>
         for (int i = 0; i < touchCount; i++)
         {
             var record = m_TemporaryInputTouchList[i];
-            var tracked = record.m_Phase == E_TOUCH_PHASE.Began ? null : FindFinger(m_MergedInfoList, record.m_FingerId);
+            var tracked = record.m_Phase == TouchPhase.Began ? null : FindFinger(m_MergedInfoList, record.m_FingerId);
             if (tracked is not null)
             {
                 tracked.UpdateTouch(record);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Runway;
 
 namespace QuarnLibrary;
 
@@ -9,7 +10,7 @@ public struct InputTouch
     public Vector2 m_DeltaPositionInTime;
     public float m_DeltaTime;
     public int m_FingerId;
-    public E_TOUCH_PHASE m_Phase;
+    public TouchPhase m_Phase;
     public Vector2 m_Position;
     public Vector2 m_RawPosition;
     public int m_TapCount;

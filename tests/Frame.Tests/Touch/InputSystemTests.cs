@@ -24,7 +24,7 @@ public class InputSystemTests
         foreach (var part in frame.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
             var (head, pos) = (part.Split(':')[0], part.Split(':')[1].Split(','));
-            var phase = head[^1] switch { 'b' => E_TOUCH_PHASE.Began, 'e' => E_TOUCH_PHASE.Ended, _ => E_TOUCH_PHASE.Moved };
+            var phase = head[^1] switch { 'b' => TouchPhase.Began, 'e' => TouchPhase.Ended, _ => TouchPhase.Moved };
             int id = int.Parse(head.TrimEnd('b', 'm', 'e'));
             yield return new TouchSample
             {
@@ -84,15 +84,15 @@ public class InputSystemTests
     public void Delta_in_time_is_the_platform_value_and_other_fields_are_copied()
     {
         var (input, touches) = NewTracker();
-        touches.Current.Add(new TouchSample { fingerId = 4, position = new(200, 0), deltaPosition = new(1, 1), phase = E_TOUCH_PHASE.Began });
+        touches.Current.Add(new TouchSample { fingerId = 4, position = new(200, 0), deltaPosition = new(1, 1), phase = TouchPhase.Began });
         input.CallUpdate();
-        touches.Current[0] = new TouchSample { fingerId = 4, position = new(230, 0), rawPosition = new(231, 1), deltaPosition = new(7, 7), deltaTime = 0.25f, phase = E_TOUCH_PHASE.Stationary, tapCount = 2 };
+        touches.Current[0] = new TouchSample { fingerId = 4, position = new(230, 0), rawPosition = new(231, 1), deltaPosition = new(7, 7), deltaTime = 0.25f, phase = TouchPhase.Stationary, tapCount = 2 };
         input.CallUpdate();
 
         var touch = input.GetTouchGame(0)!.m_Touch;
         Assert.Equal(new Vector2(30, 0), touch.m_DeltaPosition);
         Assert.Equal(new Vector2(7, 7), touch.m_DeltaPositionInTime);
-        Assert.Equal((0.25f, E_TOUCH_PHASE.Stationary, 2, new Vector2(231, 1)), (touch.m_DeltaTime, touch.m_Phase, touch.m_TapCount, touch.m_RawPosition));
+        Assert.Equal((0.25f, TouchPhase.Stationary, 2, new Vector2(231, 1)), (touch.m_DeltaTime, touch.m_Phase, touch.m_TapCount, touch.m_RawPosition));
     }
 
     [Theory]
