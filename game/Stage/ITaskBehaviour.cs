@@ -1,0 +1,6 @@
+namespace Game;
+
+/// <summary>Marks the game's tasks.</summary>
+public interface ITaskBehaviour
+{
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Game;
+using R3;
+using Runway;
+using Support.Player;
+
+namespace Game.Tests.Boot;
+
+public class BootTests : IDisposable
+{
+    private readonly GameHarness m_Harness = new(boot: false);
+
+    public void Dispose() => m_Harness.Dispose();
+
+    [Fact]
+    public void A_slow_down_ends_on_the_frame_its_unscaled_time_reaches_the_length()
+    {
+        var time = new Entity("Time").AddComponent<TimeManager>();
+        time.m_TimeScale = 0.25f;
+        time.m_SlowTime = 0.5f;
+        time.Initalized();
+        time.SlowDown();
+        Assert.Equal(0.25f, Time.TimeScale);
+
+        for (var i = 0; i < 3; i++)
+        {
+            EngineLoop.Step(0.125f);
+        }
+        Assert.True(time.IsSlowTime);
+        EngineLoop.Step(0.125f);
+
+        Assert.False(time.IsSlowTime);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void Boot_loads_the_game_scene_added_and_quit_retires_every_task()
+    {
+        GameScenes.Register();
+        SceneManager.LoadStartScene(Definition.SCENE_NAME_BOOT);
+        m_Harness.StepUntil(() => GameHarness.Stage is { IsInitialized: true }, 600, "the stage");
+        Assert.Equal(60, Time.TargetFrameRate);
+        Assert.NotNull(SceneManager.GetSceneByName(Definition.SCENE_NAME_BOOT));
+        Assert.NotNull(SceneManager.GetSceneByName(Definition.SCENE_NAME_GAME));
+        var stage = GameHarness.Stage!;
+
+        EngineLoop.Quit();
+
+        Assert.Equal(QuarnLibrary.Task.E_STATUS.DESTROYED, stage.GetStatus());
+        Assert.False(InputManager.GetInstance()!.IsInitalized);
+    }
+
+    [Fact]
+    public void The_touch_controls_report_press_held_press_and_release()
+    {
+        var input = new Entity("Input").AddComponent<InputManager>();
+        input.InitalizeInputManager();
+        var player = new ScriptedPlayer(GameHarness.Frame);
+        var events = new List<string>();
+        input.StartedPress.Subscribe(p => events.Add($"start {p.X},{p.Y}"));
+        input.UpdatePress.Subscribe(i => events.Add($"update {i.m_TouchPosition.X},{i.m_TouchPosition.Y}"));
+        input.CanceledPress.Subscribe(p => events.Add($"cancel {p.X},{p.Y}"));
+
+        player.Press(new Vector2(10f, 20f));
+        player.Release();
+        player.Step();
+        player.Step();
+        Assert.Equal(new[] { "start 10,20", "cancel 10,20" }, events);
+
+        events.Clear();
+        player.Press(new Vector2(30f, 40f));
+        player.Step();
+        input.UpdatePressTouch();
+        input.UpdatePressTouch();
+        player.MoveTo(new Vector2(50f, 60f));
+        player.Release();
+        player.Step();
+        player.Step();
+        Assert.Equal(new[] { "start 30,40", "update 30,40", "update 30,40", "cancel 30,40" }, events);
+    }
+}

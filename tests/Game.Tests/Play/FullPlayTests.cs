@@ -1,0 +1,127 @@
+using Game;
+using QuarnLibrary;
+using Runway;
+using Support.Player;
+
+namespace Game.Tests.Play;
+
+public class FullPlayTests
+{
+    private static int LiveEntities()
+    {
+        var count = 0;
+        for (var i = 0; i < SceneManager.SceneCount; i++)
+        {
+            foreach (var root in SceneManager.GetSceneAt(i).GetRootEntities())
+            {
+                count += Count(root.Transform);
+            }
+        }
+        return count;
+    }
+
+    private static int Count(Transform t)
+    {
+        var n = EngineObject.IsAlive(t.Entity) ? 1 : 0;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            n += Count(t.GetChild(i));
+        }
+        return n;
+    }
+
+    private static int StageTasks() =>
+        TaskSystem.GetInstance()!.GetAllRootNodes().Sum(node => node.m_Tasks.Count(t => t is BasicStage && EngineObject.IsAlive(t)));
+
+    /// <summary>Boots to the title of the saved stage.</summary>
+    private static void ToTitle(GameHarness harness)
+    {
+        harness.StepUntil(() => GameHarness.Stage is { IsInitialized: true } && GameHarness.IsActive<UiTitle>(), 600, "the title");
+        harness.Step(2);
+    }
+
+    /// <summary>Plays one stage from the title to the clear screen's next button.</summary>
+    private static PlayBot PlayStage(GameHarness harness, ScriptedPlayer player)
+    {
+        var bot = new PlayBot(harness, player);
+        bot.PressTitle();
+        Assert.True(player.StepUntil(() => GameHarness.Ui<UiGameView>().IsActive(), 60), "the in-game view shows after the title press");
+        Assert.Equal(AbstractStageTask.E_PROGRESS_STATE.PLAYING, GameHarness.Stage!.Progress);
+        bot.CollectAll();
+        Assert.Equal(AbstractCharacter.E_CHARACTER_MODE.MAKING_FINISH, GameHarness.Player!.Collection.Status.Value);
+        bot.WaitForRace();
+        Assert.Equal(AbstractCharacter.E_CHARACTER_MODE.RACING, GameHarness.Player!.Collection.Status.Value);
+        bot.Race();
+        Assert.True(GameHarness.Ui<UiGameClear>().IsActive(), "the clear screen shows after the finish");
+        return bot;
+    }
+
+    [Fact]
+    public void The_scripted_player_clears_stage_1_and_the_next_button_starts_stage_2()
+    {
+        using var harness = new GameHarness(seed: 11);
+        var player = new ScriptedPlayer(GameHarness.Frame);
+        ToTitle(harness);
+        Assert.Equal("1", GameHarness.Ui<UiTitle>().m_LevelText!.Value);
+        var oldScene = EngineObject.FindObjectOfType<GameScene>()!;
+        var oldStage = GameHarness.Stage!;
+
+        var bot = PlayStage(harness, player);
+        var oldObjects = new List<EngineObject> { oldScene, oldStage, GameHarness.Player! };
+        oldObjects.AddRange(EngineObject.FindObjectsOfType<AiCharacter>());
+        oldObjects.AddRange(EngineObject.FindObjectsOfType<BasicParts>());
+        oldObjects.AddRange(EngineObject.FindObjectsOfType<BasicAirplane>());
+        oldObjects.Add(oldStage.Camera!);
+
+        Assert.Equal(
+            new[] { BasicParts.E_STATUS.BACK_WINGS, BasicParts.E_STATUS.PROFELLA, BasicParts.E_STATUS.WINGS, BasicParts.E_STATUS.WINGS },
+            bot.Delivered.OrderByDescending(k => k == BasicParts.E_STATUS.BACK_WINGS).ThenBy(k => k));
+        Assert.Equal(2, Preferences.GetInt(UserDataManager.USER_STAGE_KEY, -1));
+        bot.WaitForComputerRace();
+        Assert.True(bot.ComputerRaced, "a computer racer completed its airplane and raced");
+
+        bot.Click(GameHarness.Ui<UiGameClear>().m_NextButton!);
+        ToTitle(harness);
+
+        Assert.Equal("2", GameHarness.Ui<UiTitle>().m_LevelText!.Value);
+        Assert.Equal(2, Preferences.GetInt(UserDataManager.USER_STAGE_KEY, -1));
+        Assert.Equal(1, StageTasks());
+        Assert.Single(EngineObject.FindObjectsOfType<GameScene>());
+        Assert.All(oldObjects, o => Assert.False(EngineObject.IsAlive(o), $"{o} of the old game scene is still alive"));
+        Assert.NotSame(oldStage, GameHarness.Stage);
+    }
+
+    [Fact]
+    public void Three_stages_in_a_row_leave_the_same_live_entities_as_a_fresh_start_of_each()
+    {
+        var fresh = new int[4];
+        for (var stage = 2; stage <= 4; stage++)
+        {
+            using var clean = new GameHarness(seed: 5, boot: false);
+            Preferences.SetInt(UserDataManager.USER_STAGE_KEY, stage);
+            GameScenes.Register();
+            SceneManager.LoadStartScene(Definition.SCENE_NAME_BOOT);
+            ToTitle(clean);
+            fresh[stage - 1] = LiveEntities();
+        }
+
+        using var harness = new GameHarness(seed: 5);
+        var player = new ScriptedPlayer(GameHarness.Frame);
+        ToTitle(harness);
+        var templates = new List<string>();
+        for (var stage = 1; stage <= 3; stage++)
+        {
+            templates.Add(GameHarness.Stage!.Entity.Name);
+            PlayStage(harness, player);
+            new PlayBot(harness, player).Click(GameHarness.Ui<UiGameClear>().m_NextButton!);
+            ToTitle(harness);
+            Assert.Equal(stage + 1, Preferences.GetInt(UserDataManager.USER_STAGE_KEY, -1));
+            Assert.Equal(1, StageTasks());
+            Assert.Equal(fresh[stage], LiveEntities());
+        }
+        templates.Add(GameHarness.Stage!.Entity.Name);
+
+        Assert.Equal(3, templates.Take(3).Distinct().Count());
+        Assert.Equal(templates[0], templates[3]);
+    }
+}

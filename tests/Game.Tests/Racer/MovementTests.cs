@@ -1,0 +1,142 @@
+using System.Numerics;
+using Game;
+using R3;
+using Runway;
+
+namespace Game.Tests.Racer;
+
+public class MovementTests : IDisposable
+{
+    private readonly GameHarness m_Harness = new();
+
+    public MovementTests()
+    {
+        m_Harness.StepUntil(() => GameHarness.Stage is { IsInitialized: true } && GameHarness.IsActive<UiTitle>(), 600, "the title");
+    }
+
+    public void Dispose() => m_Harness.Dispose();
+
+    private static PlayerCharacter Racer => GameHarness.Player!;
+
+    private void StartPlay()
+    {
+        EngineObject.FindObjectOfType<GameScene>()!.OnStart();
+        m_Harness.Step(2);
+    }
+
+    private void CompleteAndRace()
+    {
+        foreach (var kind in new[] { BasicParts.E_STATUS.PROFELLA, BasicParts.E_STATUS.WINGS, BasicParts.E_STATUS.WINGS, BasicParts.E_STATUS.BACK_WINGS })
+        {
+            Racer.Collection.Parts.OnNext(EngineObject.FindObjectsOfType<BasicParts>().First(p => p.GetStatus() == kind && !p.IsHand.Value));
+            Racer.Collection.Airplane.OnNext(Racer.Airplane!);
+        }
+        m_Harness.StepUntil(() => Racer.Collection.Status.Value == AbstractCharacter.E_CHARACTER_MODE.RACING, 60 * 6, "the race");
+    }
+
+    [Fact]
+    public void Boarding_flies_to_the_start_line_and_racing_runs_forward_at_50_per_second()
+    {
+        StartPlay();
+        var airplane = Racer.Airplane!;
+        CompleteAndRace();
+
+        var body = Racer.GetComponent<Rigidbody>()!;
+        Assert.Equal(AbstractCharacterMove.START_LINE_Z, body.Position.Z, 1);
+        Assert.Equal(2f, body.Position.Y, 2);
+        Assert.Same(Racer.Transform, airplane.Transform.Parent);
+        Assert.True(GameHarness.Ui<UiGameView>().IsRacingUI.Value);
+        Assert.Equal(RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation, body.Constraints);
+
+        var z0 = body.Position.Z;
+        m_Harness.Step(60);
+        Assert.InRange(z0 - body.Position.Z, 48f, 52f);
+        Assert.Equal(body.Position.Z, GameHarness.Ui<UiGameView>().PosZReactive.Value, 3);
+    }
+
+    [Fact]
+    public void A_boost_adds_50_falling_to_nothing_over_one_second()
+    {
+        StartPlay();
+        CompleteAndRace();
+        var move = Racer.GetMoveController()!;
+
+        Racer.Collection.SpeedUp.OnNext(Unit.Default);
+        Assert.True(Racer.Collection.IsSpeedUp.Value);
+        Assert.Equal(50f, move.SpeedUpGage);
+        m_Harness.Step(30);
+        Assert.InRange(move.SpeedUpGage, 24f, 26f);
+        m_Harness.Step(31);
+        Assert.Equal(0f, move.SpeedUpGage);
+        Assert.False(Racer.Collection.IsSpeedUp.Value);
+    }
+
+    [Fact]
+    public void A_stop_obstacle_ahead_halts_forward_progress_while_the_player_can_still_steer_round_it()
+    {
+        StartPlay();
+        CompleteAndRace();
+        var body = Racer.GetComponent<Rigidbody>()!;
+        var p = body.Position;
+        var wall = Build.Box("Wall", null, new Vector3(p.X, 3f, p.Z - 12f), new Vector3(8f, 6f, 1f), Color.Red);
+        Build.BoxCollider(wall, Vector3.Zero, Vector3.One, trigger: false);
+        wall.AddComponent<StopGimmick>();
+
+        m_Harness.StepUntil(() => Racer.Collection.IsGimmick.Value, 60, "the stop flag");
+        var z0 = body.Position.Z;
+        m_Harness.Step(20);
+        Assert.True(Racer.Collection.IsGimmick.Value);
+        Assert.Equal(z0, body.Position.Z, 3);
+        Assert.InRange(body.Position.Z - wall.Transform.Position.Z, 0.5f, 2.6f);
+
+        var x0 = body.Position.X;
+        var pointer = Input.CreateScriptedPointer(PointerKind.Mouse);
+        pointer.Press(new Vector2(300f, 200f));
+        m_Harness.Step();
+        pointer.MoveTo(new Vector2(100f, 200f));
+        m_Harness.Step(30);
+        Assert.True(body.Position.X > x0 + 5f);
+        Assert.True(body.Position.X <= 24f);
+        m_Harness.Step(30);
+        Assert.True(body.Position.Z < z0 - 5f);
+        Assert.False(Racer.Collection.IsGimmick.Value);
+    }
+
+    [Fact]
+    public void A_knock_back_is_ignored_before_play_and_clamped_to_the_field_after()
+    {
+        var ai = EngineObject.FindObjectsOfType<AiCharacter>()[0];
+        var move = ai.GetCharacterMove()!;
+        move.SetDamageMove(Vector3.UnitX);
+        Assert.False(move.IsDamage);
+
+        StartPlay();
+        var body = ai.GetComponent<Rigidbody>()!;
+        body.Position = new Vector3(15f, 0f, 17f);
+        move.SetDamageMove(Vector3.Normalize(new Vector3(1f, 0f, 1f)));
+        move.SetDamageMove(-Vector3.UnitX);
+        Assert.True(move.IsDamage);
+        Assert.True(ai.GetComponent<SphereCollider>()!.IsTrigger);
+        m_Harness.StepUntil(() => !move.IsDamage, 120, "the end of the knock-back");
+
+        Assert.False(move.IsDamage);
+        Assert.Equal(16f, body.Position.X, 2);
+        Assert.Equal(18f, body.Position.Z, 2);
+        Assert.False(ai.GetComponent<SphereCollider>()!.IsTrigger);
+        Assert.Equal(CharacterCollection.E_PARTS_STATUS.IDLE, ai.Collection.PartsStatus.Value);
+    }
+
+    [Fact]
+    public void A_computer_racer_missing_its_tail_wing_heads_for_a_tail_wing()
+    {
+        StartPlay();
+        m_Harness.Step();
+        foreach (var ai in EngineObject.FindObjectsOfType<AiCharacter>())
+        {
+            var target = ai.GetCharacterMove()!.TargetPos;
+            var nearest = EngineObject.FindObjectsOfType<BasicParts>().Where(p => p.GetStatus() == BasicParts.E_STATUS.BACK_WINGS)
+                .Min(p => Vector3.Distance(p.Transform.Position, target));
+            Assert.Equal(0f, nearest, 3);
+        }
+    }
+}

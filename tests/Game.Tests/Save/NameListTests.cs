@@ -1,0 +1,107 @@
+using System.Text;
+using Game;
+using Runway;
+
+namespace Game.Tests.Save;
+
+public class NameListTests : IDisposable
+{
+    private readonly GameHarness m_Harness = new(boot: false);
+
+    public void Dispose() => m_Harness.Dispose();
+
+    private string DataPath => Path.Combine(m_Harness.DataFolder, "Data.json");
+
+    private static JsonSaveLoad NewLoader() => new Entity("Tag").AddComponent<JsonSaveLoad>();
+
+    [Fact]
+    public void SaveData_writes_exactly_header_one_string_and_message_end()
+    {
+        NewLoader().SaveData();
+
+        var bytes = File.ReadAllBytes(DataPath);
+        var json = JsonUtility.ToJson(new NameMarkerData { m_NameData = new List<string>(BuiltInNames.Names) });
+        var utf8 = Encoding.UTF8.GetBytes(json);
+        Assert.Equal(new byte[] { 0, 1, 0, 0, 0, 0xFF, 0xFF, 0xFF, 0xFF, 1, 0, 0, 0, 0, 0, 0, 0, 6, 1, 0, 0, 0 }, bytes[..22]);
+        Assert.StartsWith("{\"m_NameData\":[\"", json);
+        Assert.Equal(11, bytes[^1]);
+        Assert.Equal(utf8, bytes[^(utf8.Length + 1)..^1]);
+    }
+
+    [Fact]
+    public void Without_a_file_the_built_in_101_names_A_to_Z_are_used()
+    {
+        var names = NewLoader().LoadData().m_NameData;
+
+        Assert.Equal(101, names.Count);
+        Assert.Equal(101, names.Distinct().Count());
+        Assert.Equal(names.OrderBy(n => n[0]).Select(n => n[0]), names.Select(n => n[0]));
+        Assert.Equal('A', names[0][0]);
+        Assert.Equal('Z', names[^1][0]);
+    }
+
+    [Fact]
+    public void A_saved_list_of_three_names_is_read_back()
+    {
+        var data = new NameMarkerData { m_NameData = new List<string> { "Ines", "Olaf", "Umar" } };
+        JsonSaveLoadManager.DataSave(data, "Data.json");
+
+        Assert.Equal(new[] { "Ines", "Olaf", "Umar" }, NewLoader().LoadData().m_NameData);
+    }
+
+    public static TheoryData<string, byte[]> BadFiles => new()
+    {
+        { "root is an int array", new byte[] { 0, 1, 0, 0, 0, 0xFF, 0xFF, 0xFF, 0xFF, 1, 0, 0, 0, 0, 0, 0, 0, 15, 1, 0, 0, 0, 1, 0, 0, 0, 8, 7, 0, 0, 0, 11 } },
+        { "trailing bytes", Concat(Nrbf("{\"m_NameData\":[\"A\"]}"), new byte[] { 0 }) },
+        { "truncated", Nrbf("{\"m_NameData\":[\"A\"]}")[..20] },
+        { "not the format", Encoding.UTF8.GetBytes("{\"m_NameData\":[\"A\"]}") },
+        { "list missing", Nrbf("{\"other\":1}") },
+        { "list empty", Nrbf("{\"m_NameData\":[]}") },
+        { "not json", Nrbf("hello") },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void A_file_without_a_usable_list_gives_the_built_in_names_and_a_warning(string why, byte[] content)
+    {
+        File.WriteAllBytes(DataPath, content);
+        using var log = Log.Capture();
+
+        var names = NewLoader().LoadData().m_NameData;
+
+        Assert.Equal(BuiltInNames.Names, names);
+        Assert.Single(log.Texts(LogLevel.Warning));
+        Assert.Contains("Data.json", log.Texts(LogLevel.Warning)[0]);
+        Assert.NotEmpty(why);
+    }
+
+    [Fact]
+    public void DataSave_of_a_record_whose_json_is_empty_leaves_an_existing_file_untouched()
+    {
+        File.WriteAllBytes(DataPath, new byte[] { 1, 2, 3 });
+
+        JsonSaveLoadManager.DataSave(new EmptyRecord(), "Data.json");
+
+        Assert.Equal(new byte[] { 1, 2, 3 }, File.ReadAllBytes(DataPath));
+    }
+
+    [Fact]
+    public void DataLoad_of_a_missing_file_is_the_default()
+    {
+        Assert.Null(JsonSaveLoadManager.DataLoad<NameMarkerData>("Missing.json"));
+        Assert.False(JsonSaveLoadManager.FileExists("Missing.json"));
+    }
+
+    private sealed class EmptyRecord
+    {
+    }
+
+    private static byte[] Nrbf(string text)
+    {
+        using var stream = new MemoryStream();
+        NrbfStringFile.Write(stream, text);
+        return stream.ToArray();
+    }
+
+    private static byte[] Concat(byte[] a, byte[] b) => a.Concat(b).ToArray();
+}

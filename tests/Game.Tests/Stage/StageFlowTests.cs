@@ -1,0 +1,111 @@
+using Game;
+using QuarnLibrary;
+using R3;
+using Runway;
+
+namespace Game.Tests.Stage;
+
+public class StageFlowTests : IDisposable
+{
+    private readonly GameHarness m_Harness = new();
+
+    public StageFlowTests()
+    {
+        m_Harness.StepUntil(() => GameHarness.Stage is { IsInitialized: true } && GameHarness.IsActive<UiTitle>(), 600, "the title");
+    }
+
+    public void Dispose() => m_Harness.Dispose();
+
+    private static void StartPlay() => EngineObject.FindObjectOfType<GameScene>()!.OnStart();
+
+    [Fact]
+    public void The_stage_lays_out_four_racers_with_airplanes_parts_camera_and_rings()
+    {
+        var stage = GameHarness.Stage!;
+        Assert.Equal(AbstractStageTask.E_PROGRESS_STATE.IDLE, stage.Progress);
+        Assert.Single(EngineObject.FindObjectsOfType<PlayerCharacter>());
+        Assert.Equal(3, EngineObject.FindObjectsOfType<AiCharacter>().Length);
+        Assert.Equal(4, EngineObject.FindObjectsOfType<BasicAirplane>().Length);
+        var parts = EngineObject.FindObjectsOfType<BasicParts>();
+        Assert.True(parts.Count(p => p.GetStatus() == BasicParts.E_STATUS.PROFELLA) >= 4);
+        Assert.True(parts.Count(p => p.GetStatus() == BasicParts.E_STATUS.WINGS) >= 8);
+        Assert.True(parts.Count(p => p.GetStatus() == BasicParts.E_STATUS.BACK_WINGS) >= 4);
+        Assert.All(EngineObject.FindObjectsOfType<SpeedUpRing>(), r => Assert.NotNull(r.m_Effect));
+        Assert.Equal(10f, stage.Camera!.DelaySpeed);
+        Assert.True(GameHarness.Player!.Entity.CompareTag("Player"));
+        Assert.Equal("Player", GameHarness.Player.NameMarker!.m_NameText!.Text);
+        Assert.All(EngineObject.FindObjectsOfType<AiCharacter>(), ai => Assert.Contains(ai.NameMarker!.m_NameText!.Text, BuiltInNames.Names));
+    }
+
+    [Fact]
+    public void A_finish_before_play_waits_and_ends_the_stage_as_soon_as_play_starts()
+    {
+        var stage = GameHarness.Stage!;
+        var ended = new List<bool>();
+        stage.Ended.Subscribe(ended.Add);
+        stage.RequestSucceed();
+        m_Harness.Step(5);
+        Assert.Equal(AbstractStageTask.E_PROGRESS_STATE.IDLE, stage.Progress);
+
+        StartPlay();
+        var seen = new List<AbstractStageTask.E_PROGRESS_STATE>();
+        for (var i = 0; i < 5; i++)
+        {
+            m_Harness.Step();
+            seen.Add(stage.Progress);
+        }
+
+        Assert.Equal(
+            new[] { AbstractStageTask.E_PROGRESS_STATE.PLAYING, AbstractStageTask.E_PROGRESS_STATE.SUCCESS, AbstractStageTask.E_PROGRESS_STATE.END },
+            seen.Distinct());
+        Assert.Equal(new[] { true }, ended);
+        Assert.True(GameHarness.Ui<UiGameClear>().IsActive());
+        Assert.Equal(2, Preferences.GetInt(UserDataManager.USER_STAGE_KEY, -1));
+    }
+
+    [Fact]
+    public void A_failure_raises_the_stage_number_too_and_shows_game_over()
+    {
+        var stage = GameHarness.Stage!;
+        var ended = new List<bool>();
+        stage.Ended.Subscribe(ended.Add);
+        StartPlay();
+        m_Harness.Step(2);
+        stage.RequestFail();
+        m_Harness.Step(4);
+
+        Assert.Equal(new[] { false }, ended);
+        Assert.Equal(2, Preferences.GetInt(UserDataManager.USER_STAGE_KEY, -1));
+        Assert.True(GameHarness.Ui<UiGameOver>().IsActive());
+        Assert.False(GameHarness.Ui<UiGameView>().IsActive());
+    }
+
+    [Fact]
+    public void A_respawn_zone_initialised_twice_spawns_one_airplane_and_one_racer()
+    {
+        var zone = EngineObject.FindObjectsOfType<CharacterRespawnZone>()[0];
+        var racer = zone.GetCharacter();
+        var airplane = zone.GetAirplane();
+
+        zone.Initalized();
+
+        Assert.Same(racer, zone.GetCharacter());
+        Assert.Same(airplane, zone.GetAirplane());
+        Assert.Equal(4, EngineObject.FindObjectsOfType<BasicAirplane>().Length);
+    }
+
+    [Fact]
+    public void Simple_mode_hides_the_decoration_and_swaps_the_building_material_until_switched_off()
+    {
+        var stage = GameHarness.Stage!;
+        var header = GameHarness.Ui<UiGameHeader>();
+
+        header.IsSimpleMode.Value = true;
+        Assert.All(stage.m_FlyObjectList, e => Assert.False(e.ActiveSelf));
+        Assert.Same(stage.m_SimpleModeMaterial, stage.m_BuildingObject!.Material);
+
+        header.IsSimpleMode.Value = false;
+        Assert.All(stage.m_FlyObjectList, e => Assert.True(e.ActiveSelf));
+        Assert.Same(stage.m_NormalModeMaterial, stage.m_BuildingObject.Material);
+    }
+}

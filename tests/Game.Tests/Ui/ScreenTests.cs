@@ -1,0 +1,132 @@
+using System.Numerics;
+using Game;
+using QuarnLibrary;
+using R3;
+using Runway;
+using Support.Player;
+
+namespace Game.Tests.Ui;
+
+public class ScreenTests : IDisposable
+{
+    private readonly GameHarness m_Harness = new();
+    private readonly ScriptedPlayer m_Player = new(GameHarness.Frame);
+
+    public ScreenTests()
+    {
+        m_Harness.StepUntil(() => GameHarness.IsActive<UiTitle>(), 600, "the title");
+    }
+
+    public void Dispose() => m_Harness.Dispose();
+
+    private static void Click(Button? button) => button!.OnClick.Invoke();
+
+    [Fact]
+    public void The_first_press_on_the_title_emits_next_once()
+    {
+        var title = GameHarness.Ui<UiTitle>();
+        var next = 0;
+        title.Next.Subscribe(_ => next++);
+
+        m_Player.Tap(new Vector2(100f, 100f));
+        m_Player.Tap(new Vector2(120f, 100f));
+
+        Assert.Equal(1, next);
+        Assert.True(GameHarness.Ui<UiGameView>().IsActive());
+        Assert.False(title.IsActive());
+    }
+
+    [Fact]
+    public void The_stage_buttons_never_go_below_1_and_emit_retry_after_a_change()
+    {
+        var header = GameHarness.Ui<UiGameHeader>();
+        var retries = 0;
+        header.Retry.Subscribe(_ => retries++);
+
+        Click(header.m_Stage_LeftButton);
+        Assert.Equal(0, retries);
+        Assert.Equal(1, UserDataManager.GetInstance()!.GetStageNum());
+
+        Click(header.m_Stage_RightButton);
+        Assert.Equal(2, Preferences.GetInt(UserDataManager.USER_STAGE_KEY, -1));
+        Click(header.m_Stage_LeftButton);
+        Assert.Equal(1, Preferences.GetInt(UserDataManager.USER_STAGE_KEY, -1));
+        Assert.Equal(2, retries);
+    }
+
+    [Fact]
+    public void Three_camera_mode_clicks_come_back_to_0_and_flag_texts_follow_once_per_click()
+    {
+        var header = GameHarness.Ui<UiGameHeader>();
+        var modes = new List<int>();
+        header.IsCameraMode.Subscribe(modes.Add);
+        for (var i = 0; i < 3; i++)
+        {
+            Click(header.m_Camera_ModeButton);
+        }
+        Assert.Equal(new[] { 0, 1, 2, 0 }, modes);
+        Assert.Equal("0", header.m_Camera_ModeText!.Value);
+
+        var simple = new List<bool>();
+        header.IsSimpleMode.Subscribe(simple.Add);
+        Assert.Equal("False", header.m_SimpleModeText!.Value);
+        Click(header.m_SimpleModeButton);
+        Assert.Equal(new[] { false, true }, simple);
+        Assert.Equal("True", header.m_SimpleModeText.Value);
+    }
+
+    [Fact]
+    public void The_developer_button_opens_the_panel_and_sets_the_debug_flag()
+    {
+        var header = GameHarness.Ui<UiGameHeader>();
+        Assert.False(header.m_Debug_root!.ActiveSelf);
+
+        Click(header.m_Debug_Button);
+        Assert.True(header.m_Debug_root.ActiveSelf);
+        Assert.True(header.IsDebug.Value);
+        Click(header.m_Debug_Button);
+        Assert.False(header.IsDebug.Value);
+    }
+
+    [Fact]
+    public void The_clear_screen_next_button_emits_nothing_after_the_screen_was_hidden()
+    {
+        var clear = GameHarness.Ui<UiGameClear>();
+        var next = 0;
+        clear.Next.Subscribe(_ => next++);
+        var ui = UiSystem.GetInstance()!;
+
+        ui.ExecuteTransition(Definition.GAME_CLEAR_ACTIVATE_UI_LIST, Definition.GAME_CLEAR_DEACTIVATE_UI_LIST, null);
+        m_Harness.Step();
+        Assert.True(clear.IsActive());
+        ui.ExecuteTransition(null, Definition.GAME_RESET_DEACTIVATE_UI_LIST, null);
+        m_Harness.Step();
+        Click(clear.m_NextButton);
+
+        Assert.Equal(0, next);
+        Assert.False(clear.Entity.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_gauge_follows_the_race_and_resets_when_the_view_is_hidden()
+    {
+        m_Player.Tap(new Vector2(100f, 100f));
+        var view = GameHarness.Ui<UiGameView>();
+        var gauge = view.m_RaceFrontGage!.RectTransform;
+        var icon = view.m_AirplaneIcon!.RectTransform;
+        Assert.Equal(10f, gauge.SizeDelta.X);
+        Assert.Equal(-295f, icon.AnchoredPosition.X);
+
+        view.PosZReactive.Value = -300f;
+        Assert.Equal(310f, gauge.SizeDelta.X);
+        Assert.Equal(5f, icon.AnchoredPosition.X);
+        view.PosZReactive.Value = -700f;
+        Assert.Equal(620f, gauge.SizeDelta.X);
+        Assert.Equal(312f, icon.AnchoredPosition.X);
+
+        UiSystem.GetInstance()!.ExecuteTransition(Definition.GAME_CLEAR_ACTIVATE_UI_LIST, Definition.GAME_CLEAR_DEACTIVATE_UI_LIST, null);
+        m_Harness.Step();
+        Assert.Equal(0f, gauge.SizeDelta.X);
+        Assert.Equal(-295f, icon.AnchoredPosition.X);
+    }
+}

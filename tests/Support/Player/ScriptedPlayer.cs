@@ -1,0 +1,128 @@
+using System.Numerics;
+using Runway;
+
+namespace Support.Player;
+
+/// <summary>A scripted player that plays through the engine's scripted pointer device only: press, drag, release and tap.</summary>
+public sealed class ScriptedPlayer
+{
+    private readonly ScriptedPointer m_Pointer;
+    private readonly float m_Frame;
+    private bool m_IsDown;
+    private bool m_ReleasedSinceStep;
+
+    public ScriptedPlayer(float frameSeconds = 1f / 60f)
+    {
+        m_Pointer = Input.CreateScriptedPointer(PointerKind.Mouse);
+        m_Frame = frameSeconds;
+    }
+
+    /// <summary>The number of frames the player has stepped.</summary>
+    public int Frames { get; private set; }
+
+    public bool IsDown => m_IsDown;
+
+    /// <summary>The pointer's current screen position (origin bottom left, y up).</summary>
+    public Vector2 Position { get; private set; }
+
+    /// <summary>Runs one engine frame.</summary>
+    public void Step()
+    {
+        EngineLoop.Step(m_Frame);
+        Frames++;
+        m_ReleasedSinceStep = false;
+    }
+
+    /// <summary>Runs frames until the condition holds; false when it still fails after <paramref name="maxFrames"/>.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+            Step();
+        }
+        return condition();
+    }
+
+    /// <summary>Puts the finger down at a screen point.</summary>
+    public void Press(Vector2 position)
+    {
+        if (m_IsDown)
+        {
+            Release();
+        }
+        if (m_ReleasedSinceStep)
+        {
+            // A press right after a release would only move the lifted contact; let the release land first.
+            Step();
+        }
+        Position = position;
+        m_Pointer.Press(position);
+        m_IsDown = true;
+    }
+
+    /// <summary>Moves the pressed finger to a screen point.</summary>
+    public void MoveTo(Vector2 position)
+    {
+        Position = position;
+        m_Pointer.MoveTo(position);
+    }
+
+    /// <summary>Lifts the finger where it is.</summary>
+    public void Release()
+    {
+        if (!m_IsDown)
+        {
+            return;
+        }
+        m_Pointer.Release();
+        m_IsDown = false;
+        m_ReleasedSinceStep = true;
+    }
+
+    /// <summary>Presses and releases at one point, one frame apart.</summary>
+    public void Tap(Vector2 position)
+    {
+        Press(position);
+        Step();
+        Release();
+        Step();
+    }
+
+    /// <summary>Holds a drag from <paramref name="origin"/> in the direction the function gives each frame, until done.</summary>
+    /// <returns>True when <paramref name="done"/> held before <paramref name="maxFrames"/> ran out.</returns>
+    public bool Drag(Vector2 origin, Func<Vector2?> direction, Func<bool> done, int maxFrames, float reach = 120f)
+    {
+        if (!m_IsDown)
+        {
+            Press(origin);
+            Step();
+        }
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (done())
+            {
+                return true;
+            }
+            var d = direction();
+            MoveTo(d is { } v && v != Vector2.Zero ? origin + Vector2.Normalize(v) * reach : origin);
+            Step();
+        }
+        return done();
+    }
+
+    /// <summary>The screen point of a world position through the main camera, or null behind it.</summary>
+    public static Vector2? WorldToScreen(Vector3 world)
+    {
+        var camera = Camera.Main;
+        if (camera == null)
+        {
+            return null;
+        }
+        var p = ScreenProjection.WorldToScreenPoint(camera, world, Canvas.ScreenSize);
+        return p is { } v && v.Z > 0f ? new Vector2(v.X, v.Y) : null;
+    }
+}
