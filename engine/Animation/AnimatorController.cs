@@ -107,7 +107,30 @@ public sealed class AnimatorController : DataAsset
     private readonly List<AnimatorLayer> layers = new() { new AnimatorLayer("Base Layer") };
     private readonly List<(string Name, bool Default)> parameters = new();
 
+    /// <summary>An unnamed controller (for <see cref="DataAsset.Create{T}"/>).</summary>
+    public AnimatorController()
+    {
+    }
+
+    /// <summary>A named controller with one layer, "Base Layer".</summary>
+    public AnimatorController(string name) => Name = name;
+
     public IReadOnlyList<AnimatorLayer> Layers => layers;
+
+    /// <summary>The base layer's default state.</summary>
+    public string? DefaultState
+    {
+        get => BaseLayer.DefaultState;
+        set => BaseLayer.DefaultState = value;
+    }
+
+    /// <summary>Adds a state to the base layer.</summary>
+    public AnimatorState AddState(string name, float length = 1f, bool loop = true, AnimatorMotion motion = AnimatorMotion.None)
+        => BaseLayer.AddState(name, length, loop, motion);
+
+    /// <summary>Adds a base-layer transition taken when the bool parameter has the value; from "*" (or null) means any state.</summary>
+    public AnimatorTransition AddTransition(string? from, string to, string parameter, bool value)
+        => BaseLayer.AddTransition(from is null or "*" ? null : from, to, null, (parameter, value));
 
     /// <summary>The first layer ("Base Layer").</summary>
     public AnimatorLayer BaseLayer => layers[0];

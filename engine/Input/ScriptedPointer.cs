@@ -5,7 +5,8 @@ namespace Runway;
 /// <summary>A pointer driven by code (tests and the scripted player): press, move and release contacts by id.</summary>
 /// <remarks>
 /// Calls take effect at the next frame's input step. A press released before that frame is still seen down for one
-/// frame, so the frame reports began and the next one ended. Register it with <see cref="Input.AddSource"/>
+/// frame, so the frame reports began and the next one ended; a move just before a release is reported one frame
+/// before the end. Register it with <see cref="Input.AddSource"/>
 /// (<see cref="Input.CreateScriptedPointer"/> does both).
 /// </remarks>
 public sealed class ScriptedPointer : IPointerSource
@@ -14,6 +15,7 @@ public sealed class ScriptedPointer : IPointerSource
     {
         public Vector2 Position;
         public bool Reported;
+        public Vector2 ReportedPosition;
         public bool ReleasePending;
         public bool CancelPending;
     }
@@ -74,7 +76,8 @@ public sealed class ScriptedPointer : IPointerSource
         List<int>? gone = null;
         foreach (var (id, c) in contacts)
         {
-            if ((c.ReleasePending || c.CancelPending) && c.Reported)
+            // A move made just before the release is reported first, so the touch ends where the pointer went.
+            if ((c.ReleasePending || c.CancelPending) && c.Reported && c.Position == c.ReportedPosition)
             {
                 if (c.CancelPending) output.Add(new PointerContact(id, c.Position, true));
                 (gone ??= new List<int>()).Add(id);
@@ -82,6 +85,7 @@ public sealed class ScriptedPointer : IPointerSource
             }
             output.Add(new PointerContact(id, c.Position));
             c.Reported = true;
+            c.ReportedPosition = c.Position;
         }
         if (gone is null) return;
         foreach (var id in gone) contacts.Remove(id);

@@ -21,6 +21,8 @@ public sealed class ParticleSystem : Component
     private float time;
     private float emitAccumulator;
     private int nextBurst;
+    private bool cycleBurstDone;
+    private bool autoPlayPending;
     private bool playing;
     private bool emitting;
     private bool paused;
@@ -32,8 +34,12 @@ public sealed class ParticleSystem : Component
     public bool PlayOnAwake { get; set; } = true;
 
     /// <summary>Particles emitted per second while emitting.</summary>
-    public float RateOverTime { get; set; } = 10f;
+    public float EmissionRate { get; set; } = 10f;
 
+    /// <summary>Particles emitted at the start of each cycle (on top of <see cref="Bursts"/>).</summary>
+    public int Burst { get; set; }
+
+    /// <summary>Timed bursts within each cycle, in time order.</summary>
     public List<ParticleBurst> Bursts { get; } = new();
     public float StartLifetime { get; set; } = 5f;
     public float StartSpeed { get; set; } = 5f;
@@ -86,10 +92,12 @@ public sealed class ParticleSystem : Component
             time = 0f;
             emitAccumulator = 0f;
             nextBurst = 0;
+            cycleBurstDone = false;
         }
         playing = true;
         emitting = true;
         paused = false;
+        autoPlayPending = false;
     }
 
     /// <summary>Stops emitting; live particles finish unless <paramref name="clear"/> is set.</summary>
@@ -114,11 +122,13 @@ public sealed class ParticleSystem : Component
             time = 0f;
             emitAccumulator = 0f;
             nextBurst = 0;
+            cycleBurstDone = false;
             emitting = true;
             playing = true;
             random = new Random(seed);
         }
         paused = true;
+        autoPlayPending = false;
         var left = MathF.Max(0f, seconds);
         while (left > 1e-7f)
         {
@@ -149,12 +159,17 @@ public sealed class ParticleSystem : Component
         var start = time;
         time += dt;
         var duration = MathF.Max(1e-3f, Duration);
+        if (!cycleBurstDone)
+        {
+            cycleBurstDone = true;
+            if (Burst > 0) Emit(Burst);
+        }
         while (nextBurst < Bursts.Count && Bursts[nextBurst].Time <= MathF.Min(time, duration))
         {
-            if (Bursts[nextBurst].Time >= start || start == 0f) Emit(Bursts[nextBurst].Count);
+            Emit(Bursts[nextBurst].Count);
             nextBurst++;
         }
-        emitAccumulator += RateOverTime * MathF.Min(dt, MathF.Max(0f, duration - start));
+        emitAccumulator += EmissionRate * MathF.Min(dt, MathF.Max(0f, duration - start));
         var n = (int)emitAccumulator;
         if (n > 0)
         {
@@ -167,6 +182,7 @@ public sealed class ParticleSystem : Component
             {
                 time -= duration;
                 nextBurst = 0;
+                cycleBurstDone = false;
             }
             else
             {
@@ -215,7 +231,8 @@ public sealed class ParticleSystem : Component
     protected override void OnEnable()
     {
         if (!Live.Contains(this)) Live.Add(this);
-        if (PlayOnAwake && !playing) Play();
+        // Play-on-awake waits for the frame's particle step, so settings made right after AddComponent still apply.
+        autoPlayPending = true;
     }
 
     protected override void OnDisable()
@@ -234,7 +251,14 @@ public sealed class ParticleSystem : Component
         {
             if (Live.Count == 0) return;
             foreach (var p in Live.ToArray())
+            {
+                if (p.autoPlayPending)
+                {
+                    p.autoPlayPending = false;
+                    if (p.PlayOnAwake && !p.playing) p.Play();
+                }
                 if (p.playing && !p.paused && scaledDeltaTime > 0f) p.Step(scaledDeltaTime);
+            }
         }
 
         public void OnReset() => Live.Clear();

@@ -273,17 +273,22 @@ internal static class PhysicsWorld
             var dynA = a.Body is { IsKinematic: false };
             var dynB = b.Body is { IsKinematic: false };
             if (!trigger && !dynA && !dynB) continue;
-            if (!Detect(a, b, out var t)) continue;
             var key = a.PhysicsId < b.PhysicsId ? ((long)a.PhysicsId << 32) | (uint)b.PhysicsId : ((long)b.PhysicsId << 32) | (uint)a.PhysicsId;
-            currContacts.Add(key);
-            var isNew = !prevContacts.Contains(key);
+            var wasTouching = prevContacts.Contains(key);
+            var t = 1f;
+            var touching = Narrow.Overlaps(a.Shape, b.Shape);
+            // A pair that was apart and met only part-way through the step (passing through) enters as well;
+            // a pair that was touching and is apart at the end has left, whatever happened on the way.
+            if (!touching && (wasTouching || !SweepHit(a, b, out t))) continue;
             if (trigger)
             {
-                if (isNew) Events.Add(new ContactEvent(a, b, true, Vector3.UnitY, (a.Shape.Center + b.Shape.Center) * 0.5f, Vector3.Zero));
+                if (touching) currContacts.Add(key);
+                if (!wasTouching) Events.Add(new ContactEvent(a, b, true, Vector3.UnitY, (a.Shape.Center + b.Shape.Center) * 0.5f, Vector3.Zero));
                 continue;
             }
+            currContacts.Add(key);
             Resolve(a, b, dynA, dynB, t, out var normal, out var point);
-            if (isNew)
+            if (!wasTouching)
             {
                 var va = a.Body?.Velocity ?? Vector3.Zero;
                 var vb = b.Body?.Velocity ?? Vector3.Zero;
@@ -322,11 +327,10 @@ internal static class PhysicsWorld
         }
     }
 
-    /// <summary>Overlap at the end of the step, else at the first sample along the pair's relative sweep (t in 0..1).</summary>
-    private static bool Detect(Collider a, Collider b, out float t)
+    /// <summary>The first overlap sample along the pair's relative sweep during the step (t in 0..1, 1 = the end).</summary>
+    private static bool SweepHit(Collider a, Collider b, out float t)
     {
         t = 1f;
-        if (Narrow.Overlaps(a.Shape, b.Shape)) return true;
         var rel = a.Displacement - b.Displacement;
         var len = rel.Length();
         if (len < 1e-6f) return false;

@@ -179,7 +179,8 @@ public sealed class Tween
             return;
         }
         elapsed += dt;
-        if (elapsed >= Duration)
+        // A small tolerance, so that N frames of 1/N seconds end a one-second tween on the N-th frame.
+        if (elapsed >= Duration - 1e-5f)
         {
             elapsed = Duration;
             Apply(1f);

@@ -7,8 +7,9 @@ namespace Runway;
 /// Runs in frame step 2 after the touch list is built and before input-action callbacks. A press over a UI element
 /// goes to the nearest button or pointer handler up the tree from the topmost element hit; a click is a release over
 /// the same button. A press that hits no UI element is a game press (<see cref="GamePressed"/>).
+/// Scenes may carry an EventSystem component as a marker; pointer events are processed with or without one.
 /// </remarks>
-public static class EventSystem
+public sealed class EventSystem : Component
 {
     private sealed class PointerState
     {

@@ -24,6 +24,9 @@ public sealed class Sprite
     public float Width => Rect.Width;
     public float Height => Rect.Height;
 
+    /// <summary>A named sprite over the whole texture.</summary>
+    public static Sprite Create(string name, Texture2D texture) => Create(texture, null, default, name);
+
     /// <summary>A sprite over the whole texture, or over <paramref name="rect"/>.</summary>
     public static Sprite Create(Texture2D texture, Rect? rect = null, System.Numerics.Vector4 border = default, string? name = null)
     {
