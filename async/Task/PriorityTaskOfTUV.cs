@@ -18,7 +18,7 @@ public sealed class PriorityTask<T, U, V> : PriorityTask<T, U>, IFeaturePromise<
         m_InheritArgument = default!;
     }
 
-    public PriorityTask(Func<T, V, IEnumerator<U>> routineFactory, PriorityTaskBase parent, V arg)
+    internal PriorityTask(Func<T, V, IEnumerator<U>> routineFactory, PriorityTaskBase parent, V arg)
         : this()
     {
         m_BehaviourInherit.m_NextCoRoutineFunc = routineFactory;
@@ -26,7 +26,7 @@ public sealed class PriorityTask<T, U, V> : PriorityTask<T, U>, IFeaturePromise<
         Root = parent;
     }
 
-    public PriorityTask(Func<T, V, U> workerFunction, PriorityTaskBase parent, V arg)
+    internal PriorityTask(Func<T, V, U> workerFunction, PriorityTaskBase parent, V arg)
         : this()
     {
         m_BehaviourInherit.m_NextSubThreadFunc = workerFunction;
@@ -34,7 +34,7 @@ public sealed class PriorityTask<T, U, V> : PriorityTask<T, U>, IFeaturePromise<
         Root = parent;
     }
 
-    public PriorityTask(Func<T, V, PriorityTask<U>> taskFactory, PriorityTaskBase parent, V arg)
+    internal PriorityTask(Func<T, V, PriorityTask<U>> taskFactory, PriorityTaskBase parent, V arg)
         : this()
     {
         m_BehaviourInherit.m_NextSubTaskFunc = taskFactory;

@@ -336,6 +336,28 @@ public sealed class RunProtocolTests
     }
 
     [Fact]
+    public void Error_escaping_a_followers_step_stays_with_that_follower_and_its_subtree()
+    {
+        EngineLoop.ResetForTests();
+        Log.ConsoleEnabled = false;
+        using var logs = Log.Capture();
+        var log = new List<string>();
+        var root = new PriorityTask<int>(Work.Return(1));
+        var broken = root.next(() => Fail<IEnumerator<int>>(new InvalidOperationException("factory")));
+        var below = broken.next(() => Work.Return(0, () => log.Add("below.work")));
+        below.failed(_ => log.Add("below.fail"));
+        root.next(() => Work.Return(0, () => log.Add("sibling.work")));
+
+        TaskDriver.Drive(root);
+
+        Assert.Equal(new[] { "below.fail", "sibling.work" }, log);
+        Assert.True(broken.IsFailed && broken.IsDone && below.IsDone);
+        Assert.True(root.IsSucess);
+        Assert.False(root.IsFailed);
+        Assert.Single(logs.Texts(LogLevel.Exception));
+    }
+
+    [Fact]
     public void Exceptions_of_failure_and_finish_callbacks_are_logged_and_the_chain_still_ends()
     {
         EngineLoop.ResetForTests();
