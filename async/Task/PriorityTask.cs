@@ -149,6 +149,7 @@ public partial class PriorityTask<T> : PriorityTaskBase, IFeaturePromise<Priorit
         if (b.m_NextSubTaskFunc is not null)
         {
             var sub = b.m_NextSubTaskFunc() ?? throw new InvalidOperationException("The sub-task factory returned no task.");
+            ThrowIfLoop(sub);
             sub.SetRootTree(Root);
             AddFollower(sub);
         }

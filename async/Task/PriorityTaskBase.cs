@@ -141,6 +141,31 @@ public abstract class PriorityTaskBase : IAsyncTask
         RunFinished();
     }
 
+    /// <summary>Refuses a follower whose own tree holds this task: the chain would loop and never end.</summary>
+    internal void ThrowIfLoop(PriorityTaskBase follower)
+    {
+        if (follower.TreeContains(this))
+        {
+            throw new InvalidOperationException("A task cannot follow itself or a task chained after it.");
+        }
+    }
+
+    private bool TreeContains(PriorityTaskBase task)
+    {
+        if (ReferenceEquals(this, task))
+        {
+            return true;
+        }
+        for (int i = 0; i < m_ChainedTasks.Count; i++)
+        {
+            if (m_ChainedTasks[i].TreeContains(task))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>Gives this task and every follower below it the chain root.</summary>
     internal void SetRootTree(PriorityTaskBase root)
     {
@@ -174,8 +199,10 @@ public abstract class PriorityTaskBase : IAsyncTask
     }
 
     /// <summary>Appends a follower; an existing task brings its followers along, the whole subtree joining this chain.</summary>
+    /// <exception cref="InvalidOperationException">The follower is this task or comes before it in this chain, which would make the chain a loop.</exception>
     private protected F Append<F>(F follower) where F : PriorityTaskBase
     {
+        ThrowIfLoop(follower);
         follower.SetRootTree(Root);
         m_ChainedTasks.Add(follower);
         return follower;

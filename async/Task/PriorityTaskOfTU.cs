@@ -146,6 +146,7 @@ public partial class PriorityTask<T, U> : PriorityTaskBase, IFeaturePromise<Prio
         if (b.m_NextSubTaskFunc is not null)
         {
             var sub = b.m_NextSubTaskFunc(value) ?? throw new InvalidOperationException("The task factory returned no task.");
+            ThrowIfLoop(sub);
             sub.SetRootTree(Root);
             AddFollower(sub);
         }

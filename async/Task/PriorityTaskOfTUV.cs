@@ -63,6 +63,7 @@ public sealed class PriorityTask<T, U, V> : PriorityTask<T, U>, IFeaturePromise<
         if (b.m_NextSubTaskFunc is not null)
         {
             var sub = b.m_NextSubTaskFunc(value, m_InheritArgument) ?? throw new InvalidOperationException("The task factory returned no task.");
+            ThrowIfLoop(sub);
             sub.SetRootTree(Root);
             AddFollower(sub);
         }

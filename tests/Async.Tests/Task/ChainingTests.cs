@@ -162,6 +162,31 @@ public sealed class ChainingTests : IDisposable
     }
 
     [Fact]
+    public void Chaining_a_task_behind_itself_or_behind_its_own_follower_is_refused()
+    {
+        var root = new PriorityTask<int>(Work.Return(1));
+        var child = root.next(() => Work.Return(2));
+        int count = root.FollowerCount;
+
+        Assert.Throws<InvalidOperationException>(() => root.next(root));
+        Assert.Throws<InvalidOperationException>(() => child.next(root));
+        Assert.Equal(count, root.FollowerCount);
+        Assert.Equal(0, child.FollowerCount);
+    }
+
+    [Fact]
+    public void Sub_task_factory_answering_its_own_placeholder_fails_that_placeholder()
+    {
+        PriorityTask<int> placeholder = null!;
+        placeholder = new PriorityTask<int>(() => placeholder);
+
+        TaskDriver.Drive(placeholder);
+
+        Assert.True(placeholder.IsFailed && placeholder.IsDone);
+        Assert.Single(m_Logs.Texts(LogLevel.Exception));
+    }
+
+    [Fact]
     public void Existing_task_brings_its_whole_subtree_into_the_chain()
     {
         var root = new PriorityTask<int>(Work.Return(1));
