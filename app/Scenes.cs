@@ -12,6 +12,6 @@ public static class Scenes
     /// <summary>Registers every scene of the executable.</summary>
     public static void RegisterScenes()
     {
-        SceneManager.Register(StartScene, BootScene.Build);
+        Game.GameScenes.Register();
     }
 }
