@@ -43,11 +43,8 @@ public static class EffectTemplates
         var particles = root.AddComponent<ParticleSystem>();
         particles.Duration = duration;
         particles.Loop = loop;
-        particles.RateOverTime = rate;
-        if (burst > 0)
-        {
-            particles.Bursts.Add(new ParticleBurst(0f, burst));
-        }
+        particles.EmissionRate = rate;
+        particles.Burst = burst;
         particles.StartLifetime = lifetime;
         particles.StartSpeed = speed;
         particles.StartSize = size;
