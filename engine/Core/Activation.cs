@@ -22,7 +22,7 @@ internal static class Activation
         var wanted = c.Enabled && c.Awoken && e.ActiveInHierarchyFlag && c.State != ObjectState.Destroyed && e.State != ObjectState.Destroyed;
         if (wanted == c.ActiveAndEnabledFlag) return;
         if (World.WakeSuspended && wanted) return;
-        c.ActiveAndEnabledFlag = wanted;
+        c.SetActiveAndEnabled(wanted);
         if (wanted)
         {
             if (!c.StartQueued)

@@ -13,6 +13,22 @@ public abstract class Component : EngineObject
     internal bool StartQueued;
     internal bool ActiveAndEnabledFlag;
     internal int RoutineCount;
+    private int updateIndex = -1, fixedIndex = -1, lateIndex = -1;
+
+    /// <summary>This component's position in one of the update lists (0 update, 1 fixed, 2 late).</summary>
+    internal ref int ListIndex(int slot)
+    {
+        if (slot == 0) return ref updateIndex;
+        if (slot == 1) return ref fixedIndex;
+        return ref lateIndex;
+    }
+
+    /// <summary>Sets the "active and enabled" flag and mirrors it into the update lists.</summary>
+    internal void SetActiveAndEnabled(bool value)
+    {
+        ActiveAndEnabledFlag = value;
+        World.ActiveChanged(this);
+    }
     internal ComponentTypeInfo TypeInfo = null!;
 
     /// <summary>The entity this component belongs to.</summary>

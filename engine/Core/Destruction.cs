@@ -57,7 +57,7 @@ internal static class Destruction
         {
             var c = list[i];
             if (c.State == ObjectState.Destroyed || !c.ActiveAndEnabledFlag) continue;
-            c.ActiveAndEnabledFlag = false;
+            c.SetActiveAndEnabled(false);
             c.InvokeOnDisable();
         }
         for (var i = 0; i < list.Count; i++) FinishComponent(list[i]);
@@ -72,7 +72,7 @@ internal static class Destruction
         if (c.State == ObjectState.Destroyed || c.Destroying) return;
         if (c.ActiveAndEnabledFlag)
         {
-            c.ActiveAndEnabledFlag = false;
+            c.SetActiveAndEnabled(false);
             c.InvokeOnDisable();
         }
         FinishComponent(c);
@@ -85,7 +85,7 @@ internal static class Destruction
         c.Destroying = true;
         if (c.RoutineCount > 0) Routines.StopAll(c);
         if (c.Awoken) c.InvokeOnDestroy();
-        c.ActiveAndEnabledFlag = false;
+        if (c.ActiveAndEnabledFlag) c.SetActiveAndEnabled(false);
         if (c.RoutineCount > 0) Routines.StopAll(c);
         c.State = ObjectState.Destroyed;
         World.ComponentDestroyed(c);

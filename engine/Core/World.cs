@@ -13,9 +13,20 @@ internal static class World
     private static int wakeSuspension;
     private static readonly List<Entity> CreatedWhileSuspended = new();
 
-    public static readonly UpdateList Updates = new();
-    public static readonly UpdateList FixedUpdates = new();
-    public static readonly UpdateList LateUpdates = new();
+    public static readonly UpdateList Updates = new(0);
+    public static readonly UpdateList FixedUpdates = new(1);
+    public static readonly UpdateList LateUpdates = new(2);
+
+    /// <summary>Mirrors a started component's "active and enabled" flag into the update lists it belongs to.</summary>
+    public static void ActiveChanged(Component c)
+    {
+        if (!c.Started) return;
+        var info = c.TypeInfo;
+        var value = c.ActiveAndEnabledFlag;
+        if (info.HasUpdate) Updates.SetActive(c, value);
+        if (info.HasFixedUpdate) FixedUpdates.SetActive(c, value);
+        if (info.HasLateUpdate) LateUpdates.SetActive(c, value);
+    }
 
     public static bool WakeSuspended => wakeSuspension > 0;
 

@@ -80,11 +80,11 @@ public static class EngineLoop
         {
             try
             {
-                var span = new ReadOnlySpan<Component>(items, 0, n);
-                for (; i < span.Length; i++)
+                var members = new ReadOnlySpan<Component>(items, 0, n);
+                var active = new ReadOnlySpan<bool>(list.Active, 0, members.Length);
+                for (; i < members.Length; i++)
                 {
-                    var c = span[i];
-                    if (c.ActiveAndEnabledFlag) c.CallUpdate();
+                    if (active[i]) members[i].CallUpdate();
                 }
             }
             catch (Exception e)
@@ -105,11 +105,11 @@ public static class EngineLoop
         {
             try
             {
-                var span = new ReadOnlySpan<Component>(items, 0, n);
-                for (; i < span.Length; i++)
+                var members = new ReadOnlySpan<Component>(items, 0, n);
+                var active = new ReadOnlySpan<bool>(list.Active, 0, members.Length);
+                for (; i < members.Length; i++)
                 {
-                    var c = span[i];
-                    if (c.ActiveAndEnabledFlag) c.CallFixedUpdate();
+                    if (active[i]) members[i].CallFixedUpdate();
                 }
             }
             catch (Exception e)
@@ -130,11 +130,11 @@ public static class EngineLoop
         {
             try
             {
-                var span = new ReadOnlySpan<Component>(items, 0, n);
-                for (; i < span.Length; i++)
+                var members = new ReadOnlySpan<Component>(items, 0, n);
+                var active = new ReadOnlySpan<bool>(list.Active, 0, members.Length);
+                for (; i < members.Length; i++)
                 {
-                    var c = span[i];
-                    if (c.ActiveAndEnabledFlag) c.CallLateUpdate();
+                    if (active[i]) members[i].CallLateUpdate();
                 }
             }
             catch (Exception e)

@@ -197,4 +197,49 @@ public sealed class ActivationTests : EngineTest
         main.Entity.SetActive(false);
         Assert.Equal("second", Camera.Main!.Name);
     }
+
+    [Fact]
+    public void A_template_instantiated_inside_another_template_wakes_with_the_outer_tree()
+    {
+        var inner = new Template("inner", () =>
+        {
+            var e = new Entity("inner");
+            e.AddComponent<Rec>();
+            return e;
+        });
+        var outer = new Template("outer", () =>
+        {
+            var root = new Entity("outer");
+            root.AddComponent<Rec>();
+            EngineObject.Instantiate(inner, root.Transform);
+            Rec.Events.Add("built");
+            return root;
+        });
+        var made = EngineObject.Instantiate(outer);
+        Assert.Equal(new[] { "built", "outer.Awake", "outer.OnEnable", "inner.Awake", "inner.OnEnable" }, Take());
+        Assert.Equal("inner", made.Transform.GetChild(0).Entity.Name);
+    }
+
+    [Fact]
+    public void AddComponent_by_type_needs_a_concrete_component()
+    {
+        var e = new Entity("e");
+        Assert.IsType<Rec>(e.AddComponent(typeof(Rec)));
+        Assert.Throws<ArgumentException>(() => e.AddComponent(typeof(Component)));
+        Assert.Throws<ArgumentException>(() => e.AddComponent(typeof(string)));
+        EngineObject.DestroyImmediate(e);
+        Assert.Throws<InvalidOperationException>(() => e.AddComponent<Plain>());
+    }
+
+    [Fact]
+    public void The_main_directional_light_is_the_first_enabled_one()
+    {
+        var first = new Entity("l1").AddComponent<Light>();
+        var second = new Entity("l2").AddComponent<Light>();
+        Assert.Same(first, Light.MainDirectional);
+        first.Enabled = false;
+        Assert.Same(second, Light.MainDirectional);
+        EngineObject.DestroyImmediate(second.Entity);
+        Assert.Null(Light.MainDirectional);
+    }
 }
