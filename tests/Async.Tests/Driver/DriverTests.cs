@@ -86,6 +86,31 @@ public sealed class DriverTests : IDisposable
     }
 
     [Fact]
+    public void Task_queued_in_two_groups_is_started_by_the_first_scan_reaching_it_and_skipped_by_the_other()
+    {
+        var first = new PriorityTaskGroup(4);
+        var second = new PriorityTaskGroup(4);
+        PriorityTaskManager.RegisterTaskGroup(first);
+        PriorityTaskManager.RegisterTaskGroup(second);
+        var gate = new Gate();
+        var shared = new PriorityTask<int>(Work.Held(gate));
+        second.AddTask(shared, 0);
+        first.AddTask(shared, 0);
+        var behind = second.AddTask(Work.Return(1), 1);
+
+        m_World.Step();
+        m_World.Step();
+
+        Assert.Equal(1, first.RunningNum);
+        Assert.Equal(0, second.RunningNum);
+        Assert.False(behind.IsTaskStarted);
+        gate.Release();
+        m_World.StepUntil(() => behind.IsDone);
+        Assert.Empty(first.Tasks[0]);
+        Assert.Empty(second.Tasks[0]);
+    }
+
+    [Fact]
     public void Group_registered_twice_is_stepped_twice_and_one_dispose_removes_one_registration()
     {
         var group = new PriorityTaskGroup(4);

@@ -4,7 +4,7 @@ namespace Async.Tests.Driver;
 
 /// <summary>The driver's start rules under parallel limits and priority barriers, as scripted scenarios.</summary>
 /// <remarks>
-/// Script commands, separated by ';': "limit N"; "add a@P b@P" queues held tasks; "nosrc z@P" queues a task without a
+/// Script commands, separated by ';': "limit N"; "add a@P b@P" queues held tasks; "again a@P" queues one of them once more; "nosrc z@P" queues a task without a
 /// source; "started s@P" queues (through the factory overload) a task started elsewhere; "open a" lets a held task end
 /// at its next step; "finish s" runs a task started elsewhere to its end; "step" runs one driver step;
 /// "running=a,b" checks the group's records in order; "bucketP=a,b" checks a bucket's contents.
@@ -66,6 +66,10 @@ public sealed class StartRuleTests : IDisposable
             "limit 4; add a@50 b@50; step; open a; open b; step; running=b; bucket50=b; step; running=; bucket50="
         },
         {
+            "a root queued twice starts once and both entries leave once it is done",
+            "limit 4; add a@10; again a@10; step; running=a; bucket10=a,a; step; running=a; open a; step; running=; bucket10="
+        },
+        {
             "a limit of 0 is kept: only an empty group or a more urgent bucket starts tasks",
             "limit 0; add a@50; step; running=a; add b@50; step; running=a; add c@10; step; running=a,c"
         },
@@ -100,6 +104,12 @@ public sealed class StartRuleTests : IDisposable
                     var gate = new Gate();
                     m_Gates[name] = gate;
                     m_Tasks[name] = m_Group.AddTask(Work.Held(gate), priority);
+                }
+                return;
+            case "again":
+                foreach (var (name, priority) in Names(word[1]))
+                {
+                    m_Group.AddTask((PriorityTask<int>)m_Tasks[name], priority);
                 }
                 return;
             case "nosrc":
