@@ -22,5 +22,14 @@ public static class Physics
     /// <summary>Every enabled collider touching the sphere, triggers included, in creation order.</summary>
     public static Collider[] OverlapSphere(Vector3 center, float radius) => PhysicsWorld.OverlapSphere(center, radius);
 
+    /// <summary>
+    /// Runs one physics step of <paramref name="deltaTime"/> seconds now, contact callbacks included (the frame loop runs
+    /// one per fixed step by itself; this is for tools and measurements). Nothing happens inside a running step.
+    /// </summary>
+    public static void Simulate(float deltaTime)
+    {
+        if (deltaTime > 0f && float.IsFinite(deltaTime)) PhysicsWorld.Step(deltaTime);
+    }
+
     internal static void ResetSettings() => Gravity = new Vector3(0f, -9.81f, 0f);
 }

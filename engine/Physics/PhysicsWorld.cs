@@ -23,7 +23,8 @@ internal static class PhysicsWorld
     private static readonly SpatialGrid DynamicGrid = new();
     private static readonly List<int> BodyColliders = new();
     private static readonly List<int> Candidates = new();
-    private static readonly List<ContactEvent> Events = new();
+    private static List<ContactEvent> Events = new();
+    private static List<ContactEvent> dispatching = new();
     private static readonly List<Component> SendBuffer = new();
     private static readonly List<long> ClearBuffer = new();
     private static HashSet<long> prevContacts = new();
@@ -161,12 +162,12 @@ internal static class PhysicsWorld
         try
         {
             StepCore(dt);
+            Dispatch();
         }
         finally
         {
             stepping = false;
         }
-        Dispatch();
     }
 
     private static void StepCore(float dt)
@@ -396,11 +397,12 @@ internal static class PhysicsWorld
     private static void Dispatch()
     {
         if (Events.Count == 0) return;
-        // Callbacks may run further code that touches physics; work from a copy of this step's events.
-        var events = Events.ToArray();
+        // Callbacks may run further code that touches physics; work from this step's list while a fresh one collects.
+        (Events, dispatching) = (dispatching, Events);
         Events.Clear();
-        foreach (var ev in events)
+        for (var k = 0; k < dispatching.Count; k++)
         {
+            var ev = dispatching[k];
             if (!EngineObject.IsAlive(ev.A) || !EngineObject.IsAlive(ev.B)) continue;
             if (ev.Trigger)
             {
@@ -414,6 +416,7 @@ internal static class PhysicsWorld
                     SendCollision(ev.B.Entity, new Collision(ev.A, ev.Point, -ev.Normal, -ev.RelativeVelocity));
             }
         }
+        dispatching.Clear();
     }
 
     private static void SendTrigger(Entity target, Collider other)
@@ -489,6 +492,7 @@ internal static class PhysicsWorld
         BodyColliders.Clear();
         Candidates.Clear();
         Events.Clear();
+        dispatching.Clear();
         prevContacts.Clear();
         currContacts.Clear();
         pairCount = 0;
