@@ -105,6 +105,8 @@ public class MainthreadCallerTests
     public void One_shot_pause_callback_runs_once_and_persistent_ones_run_every_time()
     {
         NewCaller();
+        // A second, unregistered instance relays nothing, so each notification reaches each callback once.
+        new Entity("second caller").AddComponent<MainthreadCaller>();
         var log = new List<string>();
         MainthreadCaller.PostOnApplicationPause(p => log.Add($"once:{p}"));
         var token = MainthreadCaller.SetOnApplicationPauseCallBack(p => log.Add($"always:{p}"));
