@@ -5,7 +5,7 @@ using Runway;
 namespace Delivery.Tests;
 
 /// <summary>A fresh engine with a live priority-task driver and temporary application folders.</summary>
-internal sealed class DeliveryWorld : IDisposable
+public sealed class DeliveryWorld : IDisposable
 {
     public static readonly TimeSpan Bound = TimeSpan.FromSeconds(30);
 
