@@ -139,7 +139,8 @@ public sealed class Animator : Component
         if (!s.Loop) n = Math.Clamp(n, 0f, 1f);
         var phase = n * MathF.Tau;
         var k = MotionAmount;
-        return s.Motion switch
+        var motion = s.Motion != AnimatorMotion.None ? s.Motion : MotionFromName(s.Name);
+        return motion switch
         {
             AnimatorMotion.Bob => Matrix4x4.CreateTranslation(0f, 0.15f * k * MathF.Abs(MathF.Sin(phase)), 0f),
             AnimatorMotion.Tilt => Matrix4x4.CreateRotationZ(0.25f * k * MathF.Sin(phase)),
@@ -147,6 +148,16 @@ public sealed class Animator : Component
             AnimatorMotion.Pulse => Matrix4x4.CreateScale(1f + 0.12f * k * MathF.Sin(phase)),
             _ => Matrix4x4.Identity,
         };
+    }
+
+    /// <summary>The motion of a state that has none of its own, taken from its name.</summary>
+    public static AnimatorMotion MotionFromName(string name)
+    {
+        var n = name.ToLowerInvariant();
+        if (n.Contains("run") || n.Contains("walk") || n.Contains("carry")) return AnimatorMotion.Bob;
+        if (n.Contains("fly") || n.Contains("boost") || n.Contains("damage")) return AnimatorMotion.Tilt;
+        if (n.StartsWith("add", StringComparison.Ordinal) || n.Contains("spin")) return AnimatorMotion.Spin;
+        return AnimatorMotion.None;
     }
 
     private void ApplyDisplay()

@@ -89,6 +89,14 @@ public sealed class AnimatorTests : EngineTest
         Assert.Equal(Matrix4x4.Identity, r.DisplayOffset);
     }
 
+    [Theory]
+    [InlineData("run", AnimatorMotion.Bob)]
+    [InlineData("fly", AnimatorMotion.Tilt)]
+    [InlineData("add_leftwing", AnimatorMotion.Spin)]
+    [InlineData("idle", AnimatorMotion.None)]
+    public void A_state_without_its_own_motion_takes_one_from_its_name(string state, AnimatorMotion expected)
+        => Assert.Equal(expected, Animator.MotionFromName(state));
+
     [Fact]
     public void A_destroyed_animator_answers_empty()
     {
