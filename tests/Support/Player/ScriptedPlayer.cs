@@ -11,10 +11,17 @@ public sealed class ScriptedPlayer
     private bool m_IsDown;
     private bool m_ReleasedSinceStep;
 
-    public ScriptedPlayer(float frameSeconds = 1f / 60f)
+    private readonly bool m_StepsEngine;
+
+    /// <summary>A player on a new mouse-like scripted pointer.</summary>
+    /// <param name="frameSeconds">The length of a frame the player steps.</param>
+    /// <param name="stepsEngine">False when a host loop steps the engine and the player only acts between frames.</param>
+    /// <param name="kind">The device the pointer stands for; a touchscreen is never shadowed by a real mouse.</param>
+    public ScriptedPlayer(float frameSeconds = 1f / 60f, bool stepsEngine = true, PointerKind kind = PointerKind.Mouse)
     {
-        m_Pointer = Input.CreateScriptedPointer(PointerKind.Mouse);
+        m_Pointer = Input.CreateScriptedPointer(kind);
         m_Frame = frameSeconds;
+        m_StepsEngine = stepsEngine;
     }
 
     /// <summary>The number of frames the player has stepped.</summary>
@@ -25,10 +32,16 @@ public sealed class ScriptedPlayer
     /// <summary>The pointer's current screen position (origin bottom left, y up).</summary>
     public Vector2 Position { get; private set; }
 
-    /// <summary>Runs one engine frame.</summary>
+    /// <summary>Whether a release waits for the next frame (a press now would only move the lifted contact).</summary>
+    public bool ReleasePending => m_ReleasedSinceStep;
+
+    /// <summary>Runs one engine frame (or, under a host loop, marks the end of this frame's actions).</summary>
     public void Step()
     {
-        EngineLoop.Step(m_Frame);
+        if (m_StepsEngine)
+        {
+            EngineLoop.Step(m_Frame);
+        }
         Frames++;
         m_ReleasedSinceStep = false;
     }
@@ -57,6 +70,10 @@ public sealed class ScriptedPlayer
         if (m_ReleasedSinceStep)
         {
             // A press right after a release would only move the lifted contact; let the release land first.
+            if (!m_StepsEngine)
+            {
+                throw new InvalidOperationException("Press again in the next frame: a release is still pending.");
+            }
             Step();
         }
         Position = position;
