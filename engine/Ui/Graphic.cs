@@ -9,8 +9,19 @@ public abstract class Graphic : Component
     /// <summary>Whether pointer hit tests can land on this element.</summary>
     public bool RaycastTarget { get; set; } = true;
 
-    /// <summary>The element's rect transform (added when missing).</summary>
-    public RectTransform RectTransform => GetComponent<RectTransform>() ?? (IsAlive(this) ? AddComponent<RectTransform>() : new RectTransform());
+    private RectTransform? rect;
+
+    /// <summary>The element's rect transform (added when missing); on a destroyed element, a destroyed one that answers empty.</summary>
+    public RectTransform RectTransform
+    {
+        get
+        {
+            if (rect is not null && (IsAlive(rect) || !IsAlive(this))) return rect;
+            if (IsAlive(this)) return rect = GetComponent<RectTransform>() ?? AddComponent<RectTransform>();
+            rect = new RectTransform { State = ObjectState.Destroyed };
+            return rect;
+        }
+    }
 
     /// <summary>True when the element is drawn: enabled on an active entity.</summary>
     public bool IsVisible => IsAlive(this) && IsActiveAndEnabled;

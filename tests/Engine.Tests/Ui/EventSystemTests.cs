@@ -69,6 +69,9 @@ public sealed class EventSystemTests : EngineTest
         Assert.Equal(new[] { "back" }, EventSystem.RaycastAll(new Vector2(187.5f, 333.5f)).Select(h => h.Entity.Name));
         back.Entity.SetActive(false);
         Assert.Empty(EventSystem.RaycastAll(new Vector2(187.5f, 333.5f)));
+        var bare = new Entity("bare").AddComponent<Text>();
+        EngineObject.DestroyImmediate(bare.Entity);
+        Assert.Equal(default, bare.RectTransform.ScreenRect);
     }
 
     [Fact]
@@ -152,6 +155,9 @@ public sealed class EventSystemTests : EngineTest
         Assert.Equal(default, rt.CanvasRect);
         Assert.Null(rt.Canvas);
         Assert.Empty(EventSystem.RaycastAll(new Vector2(187.5f, 333.5f)));
+        var bare = new Entity("bare").AddComponent<Text>();
+        EngineObject.DestroyImmediate(bare.Entity);
+        Assert.Equal(default, bare.RectTransform.ScreenRect);
     }
 
     [Fact]
