@@ -1,3 +1,4 @@
+using App.Demo;
 using Runway;
 using Runway.Desktop;
 
@@ -6,6 +7,9 @@ namespace App;
 /// <summary>The executable's entry point: registers the scenes and runs them in a window (or headless).</summary>
 public static class Program
 {
+    /// <summary>The engine's demo scene (lit ground and primitives), always available with --scene demo.</summary>
+    public const string DemoScene = "demo";
+
     public static int Main(string[] args)
     {
         DesktopOptions options;
@@ -19,7 +23,8 @@ public static class Program
             return 2;
         }
         Scenes.RegisterScenes();
-        options.StartScene = Scenes.StartScene;
+        if (!SceneManager.IsRegistered(DemoScene)) SceneManager.Register(DemoScene, BootScene.Build);
+        if (!options.StartSceneChosen) options.StartScene = Scenes.StartScene;
         return DesktopHost.Run(options);
     }
 }

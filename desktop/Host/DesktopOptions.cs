@@ -12,6 +12,9 @@ public sealed class DesktopOptions
     /// <summary>The scene built before the first frame.</summary>
     public string StartScene { get; set; } = "boot";
 
+    /// <summary>True when --scene chose the start scene (the host then keeps it).</summary>
+    public bool StartSceneChosen { get; private set; }
+
     /// <summary>Quit after this many frames (null: run until the window closes or the game quits).</summary>
     public int? Frames { get; set; }
 
@@ -21,7 +24,7 @@ public sealed class DesktopOptions
     /// <summary>No window: fixed 1/60 s frames, no rendering.</summary>
     public bool Headless { get; set; }
 
-    /// <summary>Reads --frames N, --screenshot PATH and --headless; throws <see cref="ArgumentException"/> on a bad option.</summary>
+    /// <summary>Reads --frames N, --screenshot PATH, --headless and --scene NAME; throws <see cref="ArgumentException"/> on a bad option.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
         var o = new DesktopOptions();
@@ -41,8 +44,13 @@ public sealed class DesktopOptions
                 case "--headless":
                     o.Headless = true;
                     break;
+                case "--scene":
+                    if (i + 1 >= args.Count || string.IsNullOrWhiteSpace(args[i + 1])) throw new ArgumentException("--scene needs a scene name.");
+                    o.StartScene = args[++i];
+                    o.StartSceneChosen = true;
+                    break;
                 default:
-                    throw new ArgumentException($"Unknown option '{args[i]}'. Options: --frames N, --screenshot PATH, --headless.");
+                    throw new ArgumentException($"Unknown option '{args[i]}'. Options: --frames N, --screenshot PATH, --headless, --scene NAME.");
             }
         }
         return o;

@@ -6,11 +6,15 @@ namespace Runway.Desktop;
 /// <summary>What a render pass needs: the screen size, the main view's matrices, a font, and 3D begin/end helpers.</summary>
 public sealed class RenderContext
 {
-    internal RenderContext(Raylib_cs.Font font, bool hasCustomFont)
+    internal RenderContext(Raylib_cs.Font font, bool hasCustomFont, TextureCache textures)
     {
         Font = font;
         HasTrueTypeFont = hasCustomFont;
+        Textures = textures;
     }
+
+    /// <summary>GPU copies of engine textures (for passes that draw sprites or textured quads).</summary>
+    public TextureCache Textures { get; }
 
     /// <summary>Render width in pixels.</summary>
     public int Width { get; internal set; }

@@ -26,8 +26,8 @@ public sealed class Renderer : IDisposable
             Log.Warning("No TrueType font found; using the built-in font.");
             font = Raylib.GetFontDefault();
         }
-        context = new RenderContext(font, ownsFont);
         Textures = new TextureCache();
+        context = new RenderContext(font, ownsFont, Textures);
         Scene = new ScenePass(Textures);
         passes = DesktopRegistry.RenderPasses.Prepend(Scene).OrderBy(p => p.Priority).ToList();
     }

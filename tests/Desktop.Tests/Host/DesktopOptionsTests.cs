@@ -7,8 +7,8 @@ public sealed class DesktopOptionsTests
     [Fact]
     public void Options_are_read_in_any_order()
     {
-        var o = DesktopOptions.Parse(["--screenshot", "/tmp/a.png", "--headless", "--frames", "30"]);
-        Assert.Equal((30, "/tmp/a.png", true), (o.Frames, o.ScreenshotPath, o.Headless));
+        var o = DesktopOptions.Parse(["--screenshot", "/tmp/a.png", "--headless", "--frames", "30", "--scene", "demo"]);
+        Assert.Equal((30, "/tmp/a.png", true, "demo", true), (o.Frames, o.ScreenshotPath, o.Headless, o.StartScene, o.StartSceneChosen));
         var d = DesktopOptions.Parse([]);
         Assert.Equal((540, 960, "boot", (int?)null, false), (d.Width, d.Height, d.StartScene, d.Frames, d.Headless));
     }
@@ -18,5 +18,6 @@ public sealed class DesktopOptionsTests
     [InlineData("--frames")]
     [InlineData("--screenshot")]
     [InlineData("--size", "3")]
+    [InlineData("--scene")]
     public void Bad_options_throw(params string[] args) => Assert.Throws<ArgumentException>(() => DesktopOptions.Parse(args));
 }

@@ -23,7 +23,7 @@ public sealed class WindowTests : IDisposable
     {
         Assert.True(Display.Available, "No display reachable: the window test must run under a display (Xvfb in CI).");
         var shot = Path.Combine(folder, "boot.png");
-        var (code, output) = AppRunner.Run(App(), folder, "--frames", "30", "--screenshot", shot);
+        var (code, output) = AppRunner.Run(App(), folder, "--scene", "demo", "--frames", "30", "--screenshot", shot);
         Assert.True(code == 0, $"exit code {code}: {output}");
         var png = PngImage.Load(shot);
         Assert.Equal((540, 960), (png.Width, png.Height));
@@ -51,11 +51,21 @@ public sealed class WindowTests : IDisposable
             $"expected at least two clearly different shades of the lit cube, got buckets {string.Join(", ", buckets.OrderBy(k => k.Key).Select(k => $"{k.Key * 24}:{k.Value}"))}");
     }
 
-    [Fact]
-    public void The_app_runs_headless_for_a_number_of_frames_and_exits_cleanly()
+    [Theory]
+    [InlineData("--headless", "--frames", "10")]
+    [InlineData("--headless", "--frames", "10", "--scene", "demo")]
+    public void The_app_runs_headless_for_a_number_of_frames_and_exits_cleanly(params string[] args)
     {
-        var (code, output) = AppRunner.Run(App(), folder, "--headless", "--frames", "10");
+        var (code, output) = AppRunner.Run(App(), folder, args);
         Assert.True(code == 0, $"exit code {code}: {output}");
+    }
+
+    [Fact]
+    public void An_unknown_start_scene_fails_with_an_error()
+    {
+        var (code, output) = AppRunner.Run(App(), folder, "--headless", "--frames", "1", "--scene", "nowhere");
+        Assert.Equal(1, code);
+        Assert.Contains("Scene 'nowhere' is not registered.", output);
     }
 
     [Theory]
