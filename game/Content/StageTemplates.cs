@@ -214,8 +214,8 @@ public static class StageTemplates
             var entity = Build.Box("StopGimmick", t, new Vector3(o.X, 3f, o.Y), new Vector3(o.Z, 6f, 2f), Palette.Obstacle);
             Build.BoxCollider(entity, Vector3.Zero, Vector3.One, trigger: false);
             entity.AddComponent<StopGimmick>();
-            Build.Box("Stripe", entity.Transform, new Vector3(0f, 0.15f, -0.52f), new Vector3(1.01f, 0.2f, 0.02f), Palette.ObstacleStripe);
-            Build.Box("Stripe", entity.Transform, new Vector3(0f, -0.2f, -0.52f), new Vector3(1.01f, 0.2f, 0.02f), Palette.ObstacleStripe);
+            Build.Box("Stripe", entity.Transform, new Vector3(0f, 0.15f, 0.52f), new Vector3(1.01f, 0.2f, 0.02f), Palette.ObstacleStripe);
+            Build.Box("Stripe", entity.Transform, new Vector3(0f, -0.2f, 0.52f), new Vector3(1.01f, 0.2f, 0.02f), Palette.ObstacleStripe);
         }
     }
 
