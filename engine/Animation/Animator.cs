@@ -7,7 +7,8 @@ namespace Runway;
 /// <remarks>
 /// Animators advance in frame step 6 on scaled time, unless <see cref="ManualUpdate"/> is set: then only
 /// <see cref="Evaluate"/> moves them. After each advance the base layer's state motion is written to the
-/// <see cref="MeshRenderer.DisplayOffset"/> of the renderers under the animator, so states can be seen.
+/// <see cref="MeshRenderer.DisplayOffset"/> of the renderers under the animator (down to any nested animator), so
+/// states can be seen.
 /// Unknown parameters and states are reported once as warnings; calls on a destroyed animator do nothing.
 /// </remarks>
 public sealed class Animator : Component
@@ -163,8 +164,17 @@ public sealed class Animator : Component
     private void ApplyDisplay()
     {
         if (!IsAlive(this)) return;
-        var m = CurrentMotion();
-        foreach (var r in Entity.GetComponentsInChildren<MeshRenderer>(true)) r.DisplayOffset = m;
+        Apply(Entity, CurrentMotion(), true);
+    }
+
+    // Renderers under another animator (an airplane carried by a racer) belong to that animator.
+    private static void Apply(Entity e, Matrix4x4 m, bool root)
+    {
+        if (!root && e.GetComponent<Animator>() is not null) return;
+        foreach (var c in e.Components)
+            if (c is MeshRenderer r) r.DisplayOffset = m;
+        var t = e.Transform;
+        for (var i = 0; i < t.ChildCount; i++) Apply(t.GetChild(i).Entity, m, false);
     }
 
     private void Warn(string message)

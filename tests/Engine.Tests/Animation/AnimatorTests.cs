@@ -89,6 +89,21 @@ public sealed class AnimatorTests : EngineTest
         Assert.Equal(Matrix4x4.Identity, r.DisplayOffset);
     }
 
+    [Fact]
+    public void Renderers_under_a_nested_animator_keep_that_animator_motion()
+    {
+        var racer = Make(manual: true);
+        var plane = Make(manual: true);
+        plane.Transform.SetParent(racer.Transform);
+        racer.SetBool("isRun", true);
+        racer.Play("run");
+        plane.Play("add_tail");
+        plane.Evaluate(0.1f);
+        racer.Evaluate(0.125f);
+        Assert.Equal(0.15f, racer.GetComponent<MeshRenderer>()!.DisplayOffset.Translation.Y, 3);
+        Assert.Equal(Matrix4x4.CreateRotationY(MathF.Tau * 0.25f), plane.GetComponent<MeshRenderer>()!.DisplayOffset);
+    }
+
     [Theory]
     [InlineData("run", AnimatorMotion.Bob)]
     [InlineData("fly", AnimatorMotion.Tilt)]
