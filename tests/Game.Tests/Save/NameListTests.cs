@@ -105,3 +105,25 @@ public class NameListTests : IDisposable
 
     private static byte[] Concat(byte[] a, byte[] b) => a.Concat(b).ToArray();
 }
+
+public class NameTagTests : IDisposable
+{
+    private readonly GameHarness m_Harness = new(boot: false);
+
+    public void Dispose() => m_Harness.Dispose();
+
+    [Fact]
+    public void With_a_saved_list_of_three_names_the_computer_racers_carry_only_those()
+    {
+        JsonSaveLoadManager.DataSave(new NameMarkerData { m_NameData = new List<string> { "Ines", "Olaf", "Umar" } }, "Data.json");
+        GameScenes.Register();
+        SceneManager.LoadStartScene(Definition.SCENE_NAME_BOOT);
+        m_Harness.StepUntil(() => GameHarness.Stage is { IsInitialized: true }, 600, "the stage");
+
+        var tags = EngineObject.FindObjectsOfType<AiCharacter>().Select(ai => ai.NameMarker!.m_NameText!.Text).ToArray();
+        Assert.Equal(3, tags.Length);
+        Assert.All(tags, t => Assert.Contains(t, new[] { "Ines", "Olaf", "Umar" }));
+        Assert.Equal("Player", GameHarness.Player!.NameMarker!.m_NameText!.Text);
+        Assert.Equal(Palette.PlayerTag, GameHarness.Player.NameMarker.m_NameText.Color);
+    }
+}
