@@ -8,7 +8,6 @@ namespace Runway.Desktop;
 public sealed class UiPass : IRenderPass
 {
     private readonly List<Graphic> graphics = new();
-    private TextureCache? textures;
     private FontCache? fonts;
 
     public int Priority => RenderPriorities.Ui;
@@ -18,7 +17,6 @@ public sealed class UiPass : IRenderPass
 
     public void Draw(RenderContext context)
     {
-        textures ??= new TextureCache();
         foreach (var canvas in Canvas.All)
         {
             graphics.Clear();
@@ -31,7 +29,7 @@ public sealed class UiPass : IRenderPass
                 switch (g)
                 {
                     case Image image:
-                        DrawImage(image, box);
+                        DrawImage(image, box, context.Textures);
                         break;
                     case Text text:
                         var font = Fonts.Get(text.FontSize * scale, context.Font);
@@ -43,7 +41,7 @@ public sealed class UiPass : IRenderPass
         graphics.Clear();
     }
 
-    private void DrawImage(Image image, Rectangle box)
+    private static void DrawImage(Image image, Rectangle box, TextureCache textures)
     {
         var color = image.Color;
         var button = image.GetComponent<Button>();
@@ -55,7 +53,7 @@ public sealed class UiPass : IRenderPass
             Raylib.DrawRectangleRec(box, tint);
             return;
         }
-        var tex = textures!.Get(sprite.Texture);
+        var tex = textures.Get(sprite.Texture);
         var src = new Rectangle(sprite.Rect.X, sprite.Texture.Height - sprite.Rect.YMax, sprite.Rect.Width, sprite.Rect.Height);
         var b = sprite.Border;
         if (image.Type == ImageType.Sliced && b != Vector4.Zero)
@@ -77,8 +75,6 @@ public sealed class UiPass : IRenderPass
 
     public void Unload()
     {
-        textures?.Dispose();
-        textures = null;
         fonts?.Dispose();
         fonts = null;
     }
