@@ -68,7 +68,8 @@ public static class DesktopHost
             Raylib.SetWindowMinSize(options.Width / 4, options.Height / 4);
             var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
             Time.RefreshRate = refresh > 0 ? refresh : 60;
-            Raylib.SetTargetFPS(Time.TargetFrameRate > 0 ? Time.TargetFrameRate : Time.RefreshRate);
+            var targetFps = Time.TargetFrameRate;
+            Raylib.SetTargetFPS(targetFps > 0 ? targetFps : Time.RefreshRate);
             renderer = new Renderer();
             context.Renderer = renderer;
             UpdateSize(context);
@@ -82,6 +83,11 @@ public static class DesktopHost
             {
                 var dt = context.Frame == 0 ? HeadlessDelta : MathF.Min(Raylib.GetFrameTime(), MaxFrameDelta);
                 TrackFocus(ref focused, ref paused);
+                if (Time.TargetFrameRate != targetFps)
+                {
+                    targetFps = Time.TargetFrameRate;
+                    Raylib.SetTargetFPS(targetFps > 0 ? targetFps : Time.RefreshRate);
+                }
                 UpdateSize(context);
                 foreach (var h in hooks) Guard(() => h.BeforeStep(context));
                 EngineLoop.Step(dt);

@@ -30,7 +30,12 @@ public sealed class Scene
 
     internal void AddRoot(Entity e) => roots.Add(e);
 
-    internal void RemoveRoot(Entity e) => roots.Remove(e);
+    internal void RemoveRoot(Entity e)
+    {
+        // Searched from the end: the entity most often leaving the roots is one just made (then parented).
+        var i = roots.LastIndexOf(e);
+        if (i >= 0) roots.RemoveAt(i);
+    }
 
     internal int RootIndex(Entity e) => roots.IndexOf(e);
 
