@@ -1,0 +1,55 @@
+namespace QuarnLibrary;
+
+public partial class OndemandResourceManager
+{
+    private readonly Dictionary<string, OnDemandResourceHolder> m_AssetBundleHolders = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> m_LoadingAssetGUID = new(StringComparer.Ordinal);
+
+    /// <summary>The holder table (main thread).</summary>
+    internal IReadOnlyDictionary<string, OnDemandResourceHolder> AssetBundleHolders => m_AssetBundleHolders;
+
+    internal Dictionary<string, int> LoadingAssetGUID => m_LoadingAssetGUID;
+
+    public OnDemandAssetBundleHolder GetAndCreateAssetBundleHolder(string assetBundleName, VolatilePassword? password, bool streamLoad, bool isSimulationMode)
+    {
+        if (m_AssetBundleHolders.TryGetValue(assetBundleName, out var existing))
+        {
+            return (OnDemandAssetBundleHolder)existing;
+        }
+        var holder = new OnDemandAssetBundleHolder(assetBundleName, streamLoad, isSimulationMode, password);
+        m_AssetBundleHolders[assetBundleName] = holder;
+        return holder;
+    }
+
+    public OnDemandBinaryAssetHolder GetAndCreateOnDemandBinaryAssetHolder(string assetBundleName, VolatilePassword? password, bool streamLoad, bool isSimulationMode)
+    {
+        if (m_AssetBundleHolders.TryGetValue(assetBundleName, out var existing))
+        {
+            return (OnDemandBinaryAssetHolder)existing;
+        }
+        var holder = new OnDemandBinaryAssetHolder(assetBundleName, false, isSimulationMode, password);
+        m_AssetBundleHolders[assetBundleName] = holder;
+        return holder;
+    }
+
+    /// <summary>Queues the unload task; it disposes the holder only if its count is still zero when it runs.</summary>
+    public void UnloadAssetBundle(OnDemandResourceHolder assetBundle)
+    {
+        TaskGroup.AddTask<OnDemandResourceHolder, int>(holder =>
+        {
+            if (holder.IsReferenceCountZero())
+            {
+                holder.Dispose();
+                if (m_AssetBundleHolders.TryGetValue(holder.OnDemandResourceName, out var current) && ReferenceEquals(current, holder))
+                {
+                    m_AssetBundleHolders.Remove(holder.OnDemandResourceName);
+                }
+            }
+            return PriorityTask<int>.EmptyCoroutine;
+        }, assetBundle, ASSET_UNLOAD_PRIOTITY);
+    }
+
+    public bool IsLoadingAssetByGUID(string guid) => m_LoadingAssetGUID.ContainsKey(guid);
+
+    public bool IsLoadingAnyAssetByGUID() => m_LoadingAssetGUID.Count > 0;
+}
