@@ -22,6 +22,9 @@ public class AiCharacterMove : AbstractCharacterMove
 
     public bool IsPartsSearch => m_IsPartsSearch;
 
+    /// <summary>How many target searches have run.</summary>
+    public int SearchCount { get; private set; }
+
     public override void Initalized(CharacterCollection collection, BasicAirplane airplane)
     {
         base.Initalized(collection, airplane);
@@ -70,6 +73,7 @@ public class AiCharacterMove : AbstractCharacterMove
         {
             return;
         }
+        SearchCount++;
         var colliders = Physics.OverlapSphere(Transform.Position, 50f);
         foreach (var collider in colliders)
         {

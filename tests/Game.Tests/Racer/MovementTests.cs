@@ -139,4 +139,24 @@ public class MovementTests : IDisposable
             Assert.Equal(0f, nearest, 3);
         }
     }
+
+    [Fact]
+    public void A_computer_racer_watches_each_part_once_however_often_it_searches()
+    {
+        StartPlay();
+        var ai = EngineObject.FindObjectsOfType<AiCharacter>()[0];
+        var move = ai.GetCharacterMove()!;
+        var target = move.TargetPos;
+        for (var i = 0; i < 5; i++)
+        {
+            move.FindTarget();
+        }
+        Assert.Equal(target, move.TargetPos);
+        var free = EngineObject.FindObjectsOfType<BasicParts>().First(p => !p.IsHand.Value && p.GetStatus() == BasicParts.E_STATUS.PROFELLA);
+
+        var before = move.SearchCount;
+        free.IsHand.Value = true;
+
+        Assert.Equal(before + 1, move.SearchCount);
+    }
 }

@@ -108,4 +108,42 @@ public class StageFlowTests : IDisposable
         Assert.All(stage.m_FlyObjectList, e => Assert.True(e.ActiveSelf));
         Assert.Same(stage.m_NormalModeMaterial, stage.m_BuildingObject.Material);
     }
+
+    [Fact]
+    public void One_against_one_keeps_the_player_and_the_blue_racer_only()
+    {
+        GameHarness.Ui<UiGameHeader>().IsCharacterNumChange.Value = true;
+        QuarnLibrary.Velk.SceneUtility.ReLoadScene(Definition.SCENE_NAME_GAME);
+        m_Harness.Step(2);
+        m_Harness.StepUntil(() => GameHarness.Stage is { IsInitialized: true } && GameHarness.IsActive<UiTitle>(), 600, "the title");
+        m_Harness.Step();
+
+        var ai = EngineObject.FindObjectsOfType<AiCharacter>();
+        Assert.Single(ai);
+        Assert.True(ai[0].IsBlueAi);
+        Assert.Single(EngineObject.FindObjectsOfType<PlayerCharacter>());
+        var zones = EngineObject.FindObjectsOfType<CharacterRespawnZone>();
+        Assert.Equal(3, zones.Length);
+        Assert.Null(zones.Single(z => z.Entity.Name == "RespawnZone3").GetCharacter());
+        Assert.Equal(new System.Numerics.Vector3(4.5f, 0f, 2f), ai[0].GetComponentInParent<CharacterRespawnZone>()!.Transform.LocalPosition);
+    }
+}
+
+public class StageChoiceBootTests : IDisposable
+{
+    private readonly GameHarness m_Harness = new(boot: false);
+
+    public void Dispose() => m_Harness.Dispose();
+
+    [Fact]
+    public void A_negative_saved_stage_plays_a_stage_and_is_left_as_stored()
+    {
+        Preferences.SetInt(UserDataManager.USER_STAGE_KEY, -1);
+        GameScenes.Register();
+        SceneManager.LoadStartScene(Definition.SCENE_NAME_BOOT);
+        m_Harness.StepUntil(() => GameHarness.Stage is { IsInitialized: true }, 600, "the stage");
+
+        Assert.Equal("Stage" + StageTemplates.Desert.Name, GameHarness.Stage!.Entity.Name);
+        Assert.Equal(-1, Preferences.GetInt(UserDataManager.USER_STAGE_KEY, 0));
+    }
 }
