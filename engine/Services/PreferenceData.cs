@@ -21,8 +21,3 @@ internal sealed class PreferenceData
         return this;
     }
 }
-
-/// <summary>Source-generated JSON metadata for the preferences file.</summary>
-[JsonSerializable(typeof(PreferenceData))]
-[JsonSourceGenerationOptions(WriteIndented = true)]
-internal sealed partial class PreferenceJsonContext : JsonSerializerContext;

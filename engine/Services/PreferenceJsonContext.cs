@@ -1,0 +1,8 @@
+using System.Text.Json.Serialization;
+
+namespace Runway;
+
+/// <summary>Source-generated JSON metadata for the preferences file.</summary>
+[JsonSerializable(typeof(PreferenceData))]
+[JsonSourceGenerationOptions(WriteIndented = true)]
+internal sealed partial class PreferenceJsonContext : JsonSerializerContext;
