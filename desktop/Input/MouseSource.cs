@@ -13,6 +13,7 @@ public sealed class MouseSource : IPointerSource
     public void ReadContacts(List<PointerContact> contacts)
     {
         if (Raylib.IsMouseButtonDown(MouseButton.Left)) contacts.Add(new PointerContact(0, Position()));
+        else if (Raylib.IsMouseButtonPressed(MouseButton.Left)) contacts.Add(new PointerContact(0, Position(), Released: true));
     }
 
     internal static Vector2 Position()

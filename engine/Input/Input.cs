@@ -22,6 +22,7 @@ public static class Input
         public TouchPhase Phase;
         public int TapCount;
         public bool Seen;
+        public bool Began;
     }
 
     private const float TapInterval = 0.5f;
@@ -88,9 +89,10 @@ public static class Input
     {
         for (var i = Fingers.Count - 1; i >= 0; i--)
             if (Fingers[i].Phase is TouchPhase.Ended or TouchPhase.Canceled) Fingers.RemoveAt(i);
-        foreach (var f in Fingers) f.Seen = false;
+        foreach (var f in Fingers) f.Seen = f.Began = false;
 
         var mouseFound = false;
+        var mouseClicked = false;
         var newMousePos = mousePosition;
         var newMouseDown = false;
         foreach (var source in SourceList.ToArray())
@@ -100,7 +102,13 @@ public static class Input
             if (source.Kind == PointerKind.Mouse && !mouseFound)
             {
                 if (source.HoverPosition is { } hover) { newMousePos = hover; mouseFound = true; }
-                if (Contacts.Count > 0) { newMousePos = Contacts[0].Position; newMouseDown = !Contacts[0].Canceled; mouseFound = true; }
+                if (Contacts.Count > 0)
+                {
+                    newMousePos = Contacts[0].Position;
+                    newMouseDown = !Contacts[0].Canceled && !Contacts[0].Released;
+                    mouseClicked = Contacts[0].Released;
+                    mouseFound = true;
+                }
             }
             foreach (var c in Contacts) Track(source, c);
         }
@@ -110,9 +118,7 @@ public static class Input
             f.Previous = f.Position;
             f.Phase = TouchPhase.Ended;
             f.Seen = true;
-            lastTapPosition = f.Position;
-            lastTapTime = Time.UnscaledTimeExact;
-            lastTapCount = f.TapCount;
+            RememberTap(f);
         }
 
         mouseDelta = newMousePos - mousePosition;
@@ -124,10 +130,10 @@ public static class Input
         for (var i = 0; i < Fingers.Count; i++)
         {
             var f = Fingers[i];
-            list[i] = new Touch(f.Id, f.Position, f.Position - f.Previous, f.Start, f.Phase, f.TapCount, f.Source.Kind);
+            list[i] = new Touch(f.Id, f.Position, f.Position - f.Previous, f.Start, f.Phase, f.TapCount, f.Source.Kind, f.Began);
         }
         touches = list;
-        Mouse = new MouseState(mousePosition, mouseDelta, mouseDown);
+        Mouse = new MouseState(mousePosition, mouseDelta, mouseDown, mouseClicked);
         Touchscreen = TouchscreenState.From(touches, Touchscreen);
     }
 
@@ -139,13 +145,14 @@ public static class Input
             f.Seen = true;
             f.Previous = f.Position;
             f.Position = c.Position;
-            f.Phase = c.Canceled ? TouchPhase.Canceled : f.Position != f.Previous ? TouchPhase.Moved : TouchPhase.Stationary;
+            f.Phase = c.Canceled ? TouchPhase.Canceled : c.Released ? TouchPhase.Ended : f.Position != f.Previous ? TouchPhase.Moved : TouchPhase.Stationary;
+            if (f.Phase == TouchPhase.Ended) RememberTap(f);
             return;
         }
         var tap = Time.UnscaledTimeExact - lastTapTime <= TapInterval && Vector2.Distance(lastTapPosition, c.Position) <= TapRadius
             ? lastTapCount + 1
             : 1;
-        Fingers.Add(new Finger
+        var finger = new Finger
         {
             Id = LowestFreeId(),
             Source = source,
@@ -153,10 +160,20 @@ public static class Input
             Position = c.Position,
             Previous = c.Position,
             Start = c.Position,
-            Phase = c.Canceled ? TouchPhase.Canceled : TouchPhase.Began,
+            Phase = c.Canceled ? TouchPhase.Canceled : c.Released ? TouchPhase.Ended : TouchPhase.Began,
             TapCount = tap,
             Seen = true,
-        });
+            Began = true,
+        };
+        Fingers.Add(finger);
+        if (finger.Phase == TouchPhase.Ended) RememberTap(finger);
+    }
+
+    private static void RememberTap(Finger f)
+    {
+        lastTapPosition = f.Position;
+        lastTapTime = Time.UnscaledTimeExact;
+        lastTapCount = f.TapCount;
     }
 
     private static int LowestFreeId()
@@ -210,7 +227,7 @@ public static class Input
 }
 
 /// <summary>The mouse as input-action controls see it in one frame.</summary>
-internal readonly record struct MouseState(Vector2 Position, Vector2 Delta, bool Pressed);
+internal readonly record struct MouseState(Vector2 Position, Vector2 Delta, bool Pressed, bool Tapped);
 
 /// <summary>The touchscreen as input-action controls see it in one frame: the primary touch and the numbered touches.</summary>
 internal readonly struct TouchscreenState
@@ -241,6 +258,18 @@ internal readonly struct TouchscreenState
         var last = primary >= 0 ? list[0].Position : previous.LastPosition;
         var start = primary >= 0 ? list[0].StartPosition : previous.LastStart;
         return new TouchscreenState(list, primary, last, start);
+    }
+
+    /// <summary>True when a touch went down and up within this frame.</summary>
+    public bool AnyTapped
+    {
+        get
+        {
+            if (Touches is null) return false;
+            foreach (var t in Touches)
+                if (t.Phase == TouchPhase.Ended && t.BeganThisFrame) return true;
+            return false;
+        }
     }
 
     public bool AnyDown

@@ -40,6 +40,7 @@ public sealed class InputAction
     private bool enabled;
     private bool pressedThisFrame;
     private bool releasedThisFrame;
+    private bool tappedThisFrame;
     private InputActionPhase pendingFrom;
 
     internal InputAction(InputActionMap map, string name, string id, InputActionType type, string expectedControlType, string processors, string interactions)
@@ -136,6 +137,7 @@ public sealed class InputAction
         if (Type == InputActionType.Button)
         {
             var down = false;
+            tappedThisFrame = false;
             for (var i = 0; i < bindings.Count; i++)
             {
                 var b = bindings[i];
@@ -145,6 +147,11 @@ public sealed class InputAction
                 {
                     down = true;
                     activeBinding = i;
+                }
+                if (v.Y > 0.5f && !tappedThisFrame)
+                {
+                    tappedThisFrame = true;
+                    if (!down) activeBinding = i;
                 }
             }
             value = new Vector2(down ? 1f : 0f, 0f);
@@ -191,6 +198,19 @@ public sealed class InputAction
                 {
                     Phase = InputActionPhase.Performed;
                     Raise(Performed, InputActionPhase.Performed);
+                }
+                else if (!active && tappedThisFrame && pendingFrom == InputActionPhase.Waiting)
+                {
+                    // Down and up within one frame: the whole cycle at once.
+                    pressedThisFrame = releasedThisFrame = true;
+                    Phase = InputActionPhase.Started;
+                    Raise(Started, InputActionPhase.Started);
+                    if (!enabled) return;
+                    Phase = InputActionPhase.Performed;
+                    Raise(Performed, InputActionPhase.Performed);
+                    if (!enabled) return;
+                    Phase = InputActionPhase.Waiting;
+                    Raise(Canceled, InputActionPhase.Canceled);
                 }
                 else if (!active && pendingFrom is InputActionPhase.Started or InputActionPhase.Performed)
                 {

@@ -48,7 +48,10 @@ internal readonly record struct InputControlPath(string Path, InputDevice Device
         return true;
     }
 
-    /// <summary>The control's value this frame: 0 or 1 for a press, a screen vector otherwise.</summary>
+    /// <summary>
+    /// The control's value this frame: for a press, x is 1 while down and y is 1 when it went down and up within the
+    /// frame; a screen vector otherwise.
+    /// </summary>
     public Vector2 Read()
     {
         var device = Device;
@@ -58,7 +61,7 @@ internal readonly record struct InputControlPath(string Path, InputDevice Device
             var m = Input.Mouse;
             return Control switch
             {
-                InputControl.Press => new Vector2(m.Pressed ? 1f : 0f, 0f),
+                InputControl.Press => new Vector2(m.Pressed ? 1f : 0f, m.Tapped ? 1f : 0f),
                 InputControl.Position => m.Position,
                 InputControl.Delta => m.Delta,
                 _ => Vector2.Zero,
@@ -67,9 +70,10 @@ internal readonly record struct InputControlPath(string Path, InputDevice Device
         var ts = Input.Touchscreen;
         var t = TouchIndex < 0 ? ts.Get(ts.Primary) : ts.Get(TouchIndex);
         var down = t is { } tt && tt.Phase is not (TouchPhase.Ended or TouchPhase.Canceled);
+        var tapped = TouchIndex < 0 ? ts.AnyTapped : t is { Phase: TouchPhase.Ended, BeganThisFrame: true };
         return Control switch
         {
-            InputControl.Press => new Vector2((TouchIndex < 0 ? ts.AnyDown : down) ? 1f : 0f, 0f),
+            InputControl.Press => new Vector2((TouchIndex < 0 ? ts.AnyDown : down) ? 1f : 0f, tapped ? 1f : 0f),
             InputControl.Position => t?.Position ?? (TouchIndex < 0 ? ts.LastPosition : Vector2.Zero),
             InputControl.Delta => t?.DeltaPosition ?? Vector2.Zero,
             InputControl.StartPosition => t?.StartPosition ?? (TouchIndex < 0 ? ts.LastStart : Vector2.Zero),

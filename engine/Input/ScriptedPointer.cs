@@ -18,6 +18,7 @@ public sealed class ScriptedPointer : IPointerSource
         public Vector2 ReportedPosition;
         public bool ReleasePending;
         public bool CancelPending;
+        public bool Quick;
     }
 
     private readonly SortedDictionary<int, Contact> contacts = new();
@@ -64,6 +65,13 @@ public sealed class ScriptedPointer : IPointerSource
         if (contacts.TryGetValue(id, out var c)) c.CancelPending = true;
     }
 
+    /// <summary>A press and release that both happen before the next input step: the frame sees the whole tap.</summary>
+    public void PressAndRelease(Vector2 position, int id = 0)
+    {
+        hover = position;
+        contacts[id] = new Contact { Position = position, Quick = true };
+    }
+
     /// <summary>Press and release at one position (a tap over two frames).</summary>
     public void Tap(Vector2 position, int id = 0)
     {
@@ -76,6 +84,12 @@ public sealed class ScriptedPointer : IPointerSource
         List<int>? gone = null;
         foreach (var (id, c) in contacts)
         {
+            if (c.Quick)
+            {
+                output.Add(new PointerContact(id, c.Position, Released: true));
+                (gone ??= new List<int>()).Add(id);
+                continue;
+            }
             // A move made just before the release is reported first, so the touch ends where the pointer went.
             if ((c.ReleasePending || c.CancelPending) && c.Reported && c.Position == c.ReportedPosition)
             {

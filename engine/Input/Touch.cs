@@ -5,8 +5,9 @@ namespace Runway;
 /// <summary>One entry of the touch list: finger id, position, movement, phase and tap count.</summary>
 public readonly struct Touch
 {
-    internal Touch(int fingerId, Vector2 position, Vector2 delta, Vector2 start, TouchPhase phase, int tapCount, PointerKind kind)
+    internal Touch(int fingerId, Vector2 position, Vector2 delta, Vector2 start, TouchPhase phase, int tapCount, PointerKind kind, bool beganThisFrame = false)
     {
+        BeganThisFrame = beganThisFrame;
         FingerId = fingerId;
         Position = position;
         DeltaPosition = delta;
@@ -32,6 +33,9 @@ public readonly struct Touch
 
     /// <summary>1 for a single tap; counts up for quick taps at about the same place.</summary>
     public int TapCount { get; }
+
+    /// <summary>True when the touch began in this frame (an ended touch that began in this frame was a quick tap).</summary>
+    public bool BeganThisFrame { get; }
 
     /// <summary>The kind of device the touch comes from.</summary>
     public PointerKind Kind { get; }

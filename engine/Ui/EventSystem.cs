@@ -86,6 +86,7 @@ public sealed class EventSystem : Component
                     Drag(touch);
                     break;
                 case TouchPhase.Ended:
+                    if (touch.BeganThisFrame) Press(touch);
                     Release(touch, true);
                     break;
                 case TouchPhase.Canceled:

@@ -81,6 +81,21 @@ public sealed class InputActionTests : EngineTest
         Assert.Equal(new[] { "started <5, 6>", "performed", "canceled <5, 6>" }, calls);
     }
 
+    [Theory]
+    [InlineData(PointerKind.Touch)]
+    [InlineData(PointerKind.Mouse)]
+    public void A_press_and_release_within_one_frame_runs_the_whole_cycle_in_that_frame(PointerKind kind)
+    {
+        var asset = Load();
+        var pointer = Runway.Input.CreateScriptedPointer(kind);
+        pointer.PressAndRelease(new Vector2(7f, 8f));
+        Step();
+        Assert.Equal(new[] { "started <7, 8>", "performed", "canceled <7, 8>" }, calls);
+        Assert.True(asset.FindAction("Press")!.WasPressedThisFrame());
+        Step();
+        Assert.Equal(3, calls.Count);
+    }
+
     [Fact]
     public void The_asset_keeps_its_names_schemes_and_bindings()
     {

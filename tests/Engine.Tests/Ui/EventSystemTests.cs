@@ -118,6 +118,9 @@ public sealed class EventSystemTests : EngineTest
         p.Tap(button.GetComponent<RectTransform>()!.ScreenRect.Center);
         Step(2);
         Assert.Equal(1, clicked);
+        p.PressAndRelease(button.GetComponent<RectTransform>()!.ScreenRect.Center);
+        Step();
+        Assert.Equal(2, clicked);
     }
 
     [Fact]
