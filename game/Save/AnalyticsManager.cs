@@ -34,6 +34,10 @@ public class AnalyticsManager : Singleton<AnalyticsManager>
     {
         Sdk.Analytics.CheckAndFixDependenciesAsync().ContinueWith(task =>
         {
+            if (!task.IsCompletedSuccessfully)
+            {
+                return;
+            }
             var status = task.Result;
             if (status != DependencyStatus.Available)
             {
