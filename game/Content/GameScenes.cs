@@ -40,7 +40,9 @@ public static class GameScenes
         var light = sun.AddComponent<Light>();
         light.Type = LightType.Directional;
         light.Intensity = 1.1f;
-        var scene = new Entity("GameScene").AddComponent<GameScene>();
+        var sceneEntity = new Entity("GameScene");
+        var scene = sceneEntity.AddComponent<GameScene>();
         scene.m_StageMasterList = StageTemplates.CreateList();
+        sceneEntity.AddComponent<RetryBinding>();
     }
 }

@@ -53,6 +53,9 @@ public class FullPlayTests
         Assert.Equal(AbstractCharacter.E_CHARACTER_MODE.RACING, GameHarness.Player!.Collection.Status.Value);
         bot.Race();
         Assert.True(GameHarness.Ui<UiGameClear>().IsActive(), "the clear screen shows after the finish");
+        Assert.True(bot.ObstaclesOnTrack > 0);
+        Assert.Equal(bot.ObstaclesOnTrack, bot.ObstaclesDodged);
+        Assert.Equal(0, bot.ObstacleStops);
         return bot;
     }
 

@@ -26,6 +26,12 @@ public sealed class PlayBot
 
     public int ObstacleStops { get; private set; }
 
+    /// <summary>Stop obstacles the racer passed beside rather than through.</summary>
+    public int ObstaclesDodged { get; private set; }
+
+    /// <summary>Stop obstacles on the track of the last race.</summary>
+    public int ObstaclesOnTrack { get; private set; }
+
     /// <summary>A drag origin in the middle of the window.</summary>
     public static Vector2 Origin => new(Canvas.ScreenSize.X / 2f, Canvas.ScreenSize.Y / 2f);
 
@@ -201,6 +207,8 @@ public sealed class PlayBot
         var obstacles = EngineObject.FindObjectsOfType<StopGimmick>();
         var rings = EngineObject.FindObjectsOfType<SpeedUpRing>();
         var wasStopped = false;
+        ObstaclesOnTrack = obstacles.Length;
+        var passed = new HashSet<StopGimmick>();
         Player.Drag(Origin, () =>
         {
             var p = racer.Transform.Position;
@@ -215,6 +223,15 @@ public sealed class PlayBot
         }, () =>
         {
             Watch();
+            var p = racer.Transform.Position;
+            foreach (var o in obstacles)
+            {
+                var op = o.Transform.Position;
+                if (p.Z < op.Z && passed.Add(o) && MathF.Abs(p.X - op.X) > o.Transform.LossyScale.X / 2f + 1f)
+                {
+                    ObstaclesDodged++;
+                }
+            }
             var stopped = racer.Collection.IsGimmick.Value;
             if (stopped && !wasStopped)
             {

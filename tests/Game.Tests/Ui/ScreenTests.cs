@@ -129,4 +129,17 @@ public class ScreenTests : IDisposable
         Assert.Equal(0f, gauge.SizeDelta.X);
         Assert.Equal(-295f, icon.AnchoredPosition.X);
     }
+
+    [Fact]
+    public void The_raise_stage_button_reloads_the_game_at_the_next_stage()
+    {
+        var oldStage = GameHarness.Stage;
+        Click(GameHarness.Ui<UiGameHeader>().m_Stage_RightButton);
+        m_Harness.Step(2);
+        m_Harness.StepUntil(() => GameHarness.Stage is { IsInitialized: true } && GameHarness.IsActive<UiTitle>(), 600, "the title");
+
+        Assert.Equal("2", GameHarness.Ui<UiTitle>().m_LevelText!.Value);
+        Assert.False(EngineObject.IsAlive(oldStage));
+        Assert.Equal("Stage" + StageTemplates.Desert.Name, GameHarness.Stage!.Entity.Name);
+    }
 }
