@@ -24,6 +24,8 @@ public partial class VfxObject
             for (var i = 0; i < root.ChildCount; i++) AddClips(root.GetChild(i));
             ResetClips();
             Entity.SetActive(false);
+            // Not playing until played: an end effect that was never started does not hold its stopped effect out of the pool.
+            m_Phase = E_PHASE.FINISHED;
         }
 
         private void AddClips(Transform t)
