@@ -1,0 +1,252 @@
+using Runway;
+
+namespace QuarnLibrary;
+
+// The reading side: load requests, table files fetched once per file, and the loaders' factories.
+public partial class MasterDataSystem
+{
+    /// <summary>The application's store, once <see cref="Init"/> has been called.</summary>
+    internal IKeyValueLocator? Locator => m_Locator;
+
+    public static MasterDataLoader CreateLoader(string ns, string key) => new(ns, key);
+
+    public static MasterDataMultiLoader CreateMultiLoader(string ns, string[] keys) => new(ns, keys);
+
+    public static MasterDataTableLoader CreateTableLoader(string ns) => new(ns);
+
+    /// <summary>Adds a splitter; add and remove splitters only while no table task runs.</summary>
+    public Unsubscriber<ICustomMasterDataSplitter> AddCustomSplitter(ICustomMasterDataSplitter splitter)
+    {
+        ArgumentNullException.ThrowIfNull(splitter);
+        m_CustomLocator.Add(splitter);
+        return new Unsubscriber<ICustomMasterDataSplitter>(m_CustomLocator, splitter);
+    }
+
+    /// <summary>A queued task that polls a new loader of the record and succeeds with its value.</summary>
+    public static PriorityTask<T> Load<T>(string ns, string key) => Queue(new MasterDataLoader<T>(ns, key).LoadRequest());
+
+    public static PriorityTask<T> Load<T>(string ns, string key, ICustomMasterDataSplitter splitter) =>
+        Queue(new MasterDataLoader<T>(ns, key).LoadRequest(splitter));
+
+    public static PriorityTask<List<T>> LoadMulti<T>(string ns, string[] keys) => Queue(new MasterDataMultiLoader<T>(ns, keys).LoadRequest());
+
+    public static PriorityTask<List<T>> LoadMulti<T>(string ns, ICustomMasterDataSplitter splitter, string[] keys) =>
+        Queue(new MasterDataMultiLoader<T>(ns, keys).LoadRequest(splitter));
+
+    public static PriorityTask<Dictionary<string, T>> LoadTable<T>(string ns) => Queue(new MasterDataTableLoader<T>(ns).LoadRequest());
+
+    public static PriorityTask<Dictionary<string, T>> LoadTable<T>(string ns, ICustomMasterDataSplitter splitter) =>
+        Queue(new MasterDataTableLoader<T>(ns).LoadRequest(splitter));
+
+    // The polling tasks run in the default group at a negative priority: they hold back nothing and take no slot
+    // of this system's group, whose slots the requests and table downloads they wait for need.
+    private static PriorityTask<R> Queue<R>(PriorityTask<R> task)
+    {
+        var manager = PriorityTaskManager.GetInstance() ?? throw new InvalidOperationException("No PriorityTaskManager.");
+        return manager.DefaultTaskGroup.AddTask(task, -1);
+    }
+
+    /// <summary>Queues the lookup and dispatch of one loader's request; none while the catalog is not ready.</summary>
+    internal PriorityTask<object>? RequestLoad(IMasterDataLoadTask loader)
+    {
+        if (!m_bCatalogReady)
+        {
+            if (m_Locator != null && m_DownloadHash == null && m_DownloadCatalog == null)
+            {
+                StartHashFileDownloadTask();
+            }
+            return null;
+        }
+        Func<IMasterDataLoadTask, object> lookup = LookupStep;
+        Func<object, IMasterDataLoadTask, IEnumerator<object>> dispatch = DispatchStep;
+        PriorityTask<object> task = m_TaskGroup.AddTask(lookup, loader, PRIORITY_DOWNLOAD_DATA).next(dispatch, loader);
+        return task;
+    }
+
+    // Answers true (stored and current), false (no such namespace) or the catalog entry to download.
+    private object LookupStep(IMasterDataLoadTask loader)
+    {
+        var locator = m_Locator!;
+        string hash = KeyValueLocatorUtil.GetString(locator, loader.StoreHashKey);
+        if (hash.Length > 0 && hash != STORE_UPDATE_NEED && KeyValueLocatorUtil.HasKey(locator, loader.StoreKey))
+        {
+            return true;
+        }
+        var entry = GetCatalog().GetEntry(loader.Namespace, out bool found);
+        return found ? entry : false;
+    }
+
+    private IEnumerator<object> DispatchStep(object answer, IMasterDataLoadTask loader)
+    {
+        switch (answer)
+        {
+            case true:
+                loader.SetOK(true);
+                loader.SetLoaded(true);
+                break;
+            case MasterDataManifestEntry entry:
+                JoinTableTask(entry, loader);
+                break;
+            default:
+                loader.SetOK(false);
+                loader.SetNotFoundError(true);
+                loader.SetLoaded(true);
+                break;
+        }
+        return PriorityTask<object>.EmptyCoroutine;
+    }
+
+    private void JoinTableTask(MasterDataManifestEntry entry, IMasterDataLoadTask loader)
+    {
+        string name = entry.BuildMasterDataFileName;
+        if (!m_DataDownloadTasks.TryGetValue(name, out var task))
+        {
+            try
+            {
+                task = DownloadMasterData(entry);
+            }
+            catch (InvalidDataException e)
+            {
+                OnTableFailedForLoader(e, loader);
+                return;
+            }
+            m_TaskGroup.AddTask(task, PRIORITY_DOWNLOAD_DATA);
+            task.finished(n => m_DataDownloadTasks.Remove(n), name);
+            m_DataDownloadTasks[name] = task;
+        }
+        task.then(OnTableLoadedForLoader, loader).failed(OnTableFailedForLoader, loader);
+    }
+
+    private void OnTableLoadedForLoader(int result, IMasterDataLoadTask loader)
+    {
+        if (KeyValueLocatorUtil.HasKey(m_Locator!, loader.StoreKey))
+        {
+            loader.SetOK(true);
+        }
+        else
+        {
+            loader.SetOK(false);
+            loader.SetNotFoundError(true);
+        }
+        loader.SetLoaded(true);
+    }
+
+    private static void OnTableFailedForLoader(Exception error, IMasterDataLoadTask loader)
+    {
+        loader.SetLoaded(true);
+        loader.SetOK(false);
+        loader.SetDownloadError(true);
+    }
+
+    /// <summary>Builds (does not queue) the table task of a catalog entry.</summary>
+    private PriorityTask<int> DownloadMasterData(MasterDataManifestEntry entry)
+    {
+        string name = entry.BuildMasterDataFileName;
+        string path = MasterDataUtil.PathUnder(m_TmpFolderPath, name);
+        var downloader = CreateDownloader(BuildAddress(true, name), path);
+        Func<DownloadStatus, TableApplyArgs, bool> apply = TableApplyStep;
+        Func<bool, string, int> remove = RemoveTemporaryFile;
+        var last = downloader.next(apply, new TableApplyArgs(path, entry)).next(remove, path);
+        last.then(_ => m_ErrorCounter = 0);
+        last.failed(_ => IncrementError());
+        return last;
+    }
+
+    private bool TableApplyStep(DownloadStatus status, TableApplyArgs args)
+    {
+        if (!status.OK)
+        {
+            throw new IOException(status.URL + " download error");
+        }
+        byte[] key = Volatile.Read(ref m_MasterDataPassword) ?? throw new InvalidOperationException("The table key is not known.");
+        ApplyTableFile(m_Locator!, args.Entry, File.ReadAllBytes(args.Path), key, m_CustomLocator.ToArray());
+        return true;
+    }
+
+    /// <summary>Decrypts, checks, inflates and stores one table file.</summary>
+    /// <remarks>
+    /// The table's hash key is marked out of date before anything is written and receives the table's hash once,
+    /// after the last line: a table that fails part-way stays out of date and is fetched again.
+    /// </remarks>
+    internal static void ApplyTableFile(IKeyValueLocator locator, MasterDataManifestEntry entry, byte[] fileBytes, byte[] tableKey,
+        IReadOnlyList<ICustomMasterDataSplitter> splitters)
+    {
+        byte[] plain = Decrypt(fileBytes, entry.BuildMasterDataFileName, tableKey);
+        using (var crc = new SecurityHashCrc32())
+        {
+            crc.UpdateHash(plain);
+            if (crc.GetCRC32() != entry.C)
+            {
+                throw new InvalidDataException("checksum is not correct");
+            }
+        }
+        string text = BinaryUtil.StringifyUTF8(UnCompress(plain));
+        string[] lines = text.Split('\n');
+        string ns = entry.NS;
+        string hashKey = entry.StoreHashKey;
+
+        PutOrFail(locator, hashKey, STORE_UPDATE_NEED);
+        foreach (var splitter in splitters)
+        {
+            if (!splitter.IsUse(ns))
+            {
+                continue;
+            }
+            var lists = splitter.SplitTable(locator, MasterDataDefine.PREFIX_NS, ns);
+            foreach (string line in lines)
+            {
+                var pair = SplitLine(line);
+                var pieces = splitter.SplitBeforeStore(ref pair);
+                for (int i = 0; i < pieces.Length; i++)
+                {
+                    PutOrFail(locator, MasterDataDefine.PREFIX_ONE_ENTRY + pieces[i].Key, pieces[i].Value);
+                    AddOrFail(lists[i], pieces[i]);
+                }
+            }
+        }
+
+        var list = new LocatorStringPairList(locator, MasterDataDefine.PREFIX_NS + ns);
+        list.Clear();
+        PutOrFail(locator, MasterDataDefine.PREFIX_NS + ns, entry.H);
+        foreach (string line in lines)
+        {
+            var pair = SplitLine(line);
+            PutOrFail(locator, MasterDataDefine.PREFIX_ONE_ENTRY + pair.Key, pair.Value);
+            AddOrFail(list, new StringPair(MasterDataUtil.Split2(pair.Key, '.').Value, pair.Value));
+        }
+        PutOrFail(locator, hashKey, entry.H);
+    }
+
+    private static StringPair SplitLine(string line)
+    {
+        var pair = MasterDataUtil.Split2(line, ',');
+        if (pair.Key.Length == 0)
+        {
+            throw new InvalidDataException("Entry Parse error");
+        }
+        return pair;
+    }
+
+    private static void PutOrFail(IKeyValueLocator locator, string key, string value)
+    {
+        if (!KeyValueLocatorUtil.Put(locator, key, value))
+        {
+            throw new IOException("LDB error");
+        }
+    }
+
+    private static void AddOrFail(LocatorStringPairList list, StringPair pair)
+    {
+        try
+        {
+            list.Add(pair);
+        }
+        catch (IOException)
+        {
+            throw new IOException("LDB error");
+        }
+    }
+
+    /// <summary>The temporary path and catalog entry a table apply step works on.</summary>
+    private sealed record TableApplyArgs(string Path, MasterDataManifestEntry Entry);
+}

@@ -1,0 +1,296 @@
+using QuarnLibrary;
+using Runway;
+using Support.Http;
+using Support.MasterData;
+
+namespace Delivery.Tests.MasterData;
+
+/// <summary>The hash file, the catalog, the stored keys and marks, the error count and restarts, against the loopback server.</summary>
+public sealed class PipelineTests : IDisposable
+{
+    private readonly MasterDataWorld m_World = new();
+
+    public void Dispose() => m_World.Dispose();
+
+    private static MasterDataRelease TwoTables() => new()
+    {
+        Tables =
+        {
+            new MasterDataTableSpec { NS = "items", Text = "items.sword,10\nitems.shield,20" },
+            new MasterDataTableSpec { NS = "stages", Text = "stages.one,a" },
+        },
+    };
+
+    [Fact]
+    public void First_run_downloads_the_hash_then_the_catalog_and_stores_its_text_keys_and_update_marks()
+    {
+        var release = TwoTables();
+        m_World.Publish(release);
+
+        m_World.LoadCatalog();
+
+        var paths = m_World.Server.Requests.Select(r => r.Path).ToArray();
+        Assert.Equal(new[] { "/repo/main/hash.json", "/repo/main/catalog-" + release.CatalogHash + ".enc" }, paths);
+        Assert.Equal(release.CatalogJson(), m_World.Get(MasterDataSystem.STORE_CATALOG_KEY));
+        Assert.Equal(release.K1, m_World.Get(MasterDataSystem.STORE_MASTER_K1));
+        Assert.Equal(release.K2, m_World.Get(MasterDataSystem.STORE_MASTER_K2));
+        Assert.Equal(release.K3, m_World.Get(MasterDataSystem.STORE_MASTER_K3));
+        Assert.Equal(release.CatalogHash, m_World.Get(MasterDataSystem.STORE_CATALOG_HASH_KEY));
+        Assert.Equal(MasterDataSystem.STORE_UPDATE_NEED, m_World.Get("_HASH__items"));
+        Assert.Equal(MasterDataSystem.STORE_UPDATE_NEED, m_World.Get("_HASH__stages"));
+        // The downloaded files are removed from the temporary folder.
+        Assert.Empty(Directory.Exists(m_World.TmpFolder) ? Directory.GetFiles(m_World.TmpFolder) : []);
+        Assert.Equal(0, m_World.System.ErrorCounter);
+    }
+
+    [Fact]
+    public void An_unchanged_hash_makes_the_catalog_ready_from_the_stored_keys_without_a_catalog_request()
+    {
+        var release = TwoTables();
+        m_World.Publish(release);
+        m_World.LoadCatalog();
+        m_World.Server.ClearRecords();
+
+        m_World.LoadCatalog();
+
+        Assert.Single(m_World.Server.Requests);
+        Assert.Equal("/repo/main/hash.json", m_World.Server.Requests[0].Path);
+        // The table key derived again from the stored keys opens the tables.
+        var loader = MasterDataSystem.CreateLoader("items", "sword");
+        m_World.Poll(loader);
+        Assert.True(loader.OK);
+        Assert.Equal("10", loader.GetRaw());
+    }
+
+    [Fact]
+    public void A_matching_catalog_hash_with_a_key_missing_downloads_the_catalog_again()
+    {
+        var release = TwoTables();
+        m_World.Publish(release);
+        m_World.LoadCatalog();
+        KeyValueLocatorUtil.Put(m_World.Store, MasterDataSystem.STORE_MASTER_K2, "");
+        m_World.Server.ClearRecords();
+
+        m_World.LoadCatalog();
+
+        Assert.Equal(1, m_World.RequestCount("hash.json"));
+        Assert.Equal(1, m_World.RequestCount("catalog-" + release.CatalogHash + ".enc"));
+        Assert.Equal(release.K2, m_World.Get(MasterDataSystem.STORE_MASTER_K2));
+    }
+
+    [Fact]
+    public void The_sixth_failure_in_a_row_raises_the_reboot_error_each_later_one_again_and_a_success_resets_the_count()
+    {
+        var release = TwoTables();
+        m_World.Publish(release);
+        m_World.Server.SetStandingFault("/repo/main/hash.json", FileFault.NotFound);
+        var loader = MasterDataSystem.CreateLoader("items", "sword");
+
+        m_World.System.LoadInit();
+        // Each load request made while the catalog is not ready and nothing is pending starts a new hash task.
+        int raisedAtFive = -1;
+        m_World.World.StepUntil(() =>
+        {
+            if (m_World.System.ErrorCounter == 5)
+            {
+                raisedAtFive = m_World.Raised.Count;
+            }
+            if (m_World.System.ErrorCounter < 7)
+            {
+                loader.Load();
+            }
+            return m_World.System.ErrorCounter == 7 && !m_World.System.IsHashPending;
+        });
+
+        Assert.Equal(0, raisedAtFive);
+        Assert.Equal(2, m_World.Raised.Count);
+        Assert.All(m_World.Raised, e =>
+        {
+            Assert.Equal("MSTD DL REACHED TH", e.Message);
+            Assert.Equal(QuarnSystemException.Code.RebootRequired, e.ErrorCode);
+        });
+        var errors = m_World.World.Logs.Texts(LogLevel.Error);
+        Assert.True(7 == errors.Count(t => t.EndsWith("hash.json download failed")), string.Join("\n", errors));
+
+        m_World.Server.SetStandingFault("/repo/main/hash.json", null);
+        m_World.World.StepUntil(() =>
+        {
+            loader.Load();
+            return m_World.System.IsCatalogReady && !m_World.System.IsCatalogPending;
+        });
+        Assert.Equal(0, m_World.System.ErrorCounter);
+    }
+
+    public static IEnumerable<object[]> HostileHashFiles() => new[]
+    {
+        new object[] { "invalid JSON", new MasterDataRelease { HashJsonOverride = "{ not json" }, "JSON does not parse" },
+        new object[] { "empty CP", new MasterDataRelease { HashJsonOverride = "{\"CP\":\"\",\"H\":\"abc\"}" }, "Invalid Hash" },
+        new object[] { "H absent", new MasterDataRelease { HashJsonOverride = "{\"CP\":\"12345\"}" }, "Invalid Hash" },
+        new object[] { "H is a path", new MasterDataRelease { HashOverride = "../../escape" }, "Invalid Hash" },
+        new object[] { "H is a dot-dot", new MasterDataRelease { HashOverride = ".." }, "Invalid Hash" },
+        new object[] { "CP not decimal", new MasterDataRelease { HashJsonOverride = "{\"CP\":\"12x4\",\"H\":\"abc\"}" }, "could not be parsed" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileHashFiles))]
+    public void A_hostile_hash_file_fails_the_hash_task_logged_and_counted_without_a_catalog_request(string name, MasterDataRelease release, string message)
+    {
+        _ = name;
+        m_World.Publish(release);
+
+        m_World.System.LoadInit();
+        m_World.SettleCatalog();
+
+        Assert.False(m_World.System.IsCatalogReady);
+        Assert.Equal(1, m_World.System.ErrorCounter);
+        Assert.Contains(m_World.World.Logs.Texts(LogLevel.Error), t => t.Contains(message, StringComparison.Ordinal));
+        Assert.All(m_World.Server.Requests, r => Assert.EndsWith("/hash.json", r.Path));
+        Assert.Equal("", m_World.Get(MasterDataSystem.STORE_CATALOG_HASH_KEY));
+    }
+
+    public static IEnumerable<object[]> HostileCatalogs() => new[]
+    {
+        new object[] { "short key material", new MasterDataRelease { ShortKeyMaterial = true } },
+        new object[] { "invalid JSON", new MasterDataRelease { CatalogJsonOverride = "{\"K1\":" } },
+        new object[] { "Files absent", new MasterDataRelease { CatalogJsonOverride = "{\"K1\":\"a\",\"K2\":\"b\",\"K3\":\"c\"}" } },
+        new object[] { "a namespace that is a path", new MasterDataRelease { CatalogJsonOverride = "{\"K1\":\"a\",\"K2\":\"b\",\"K3\":\"c\",\"Files\":[{\"H\":\"h\",\"NS\":\"../x\",\"PX\":\"\",\"C\":1}]}" } },
+        new object[] { "a table hash with a slash", new MasterDataRelease { CatalogJsonOverride = "{\"K1\":\"a\",\"K2\":\"b\",\"K3\":\"c\",\"Files\":[{\"H\":\"a/b\",\"NS\":\"x\",\"PX\":\"\",\"C\":1}]}" } },
+        new object[] { "a suffix that is a path", new MasterDataRelease { CatalogJsonOverride = "{\"K1\":\"a\",\"K2\":\"b\",\"K3\":\"c\",\"Files\":[{\"H\":\"h\",\"NS\":\"x\",\"PX\":\"/..\",\"C\":1}]}" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileCatalogs))]
+    public void A_hostile_catalog_fails_the_catalog_task_and_leaves_the_catalog_hash_unapplied(string name, MasterDataRelease release)
+    {
+        _ = name;
+        m_World.Publish(release);
+
+        m_World.System.LoadInit();
+        m_World.SettleCatalog();
+
+        Assert.False(m_World.System.IsCatalogReady);
+        Assert.Equal(1, m_World.System.ErrorCounter);
+        Assert.Equal(1, m_World.RequestCount("catalog-" + release.CatalogHash + ".enc"));
+        Assert.Equal("", m_World.Get(MasterDataSystem.STORE_CATALOG_HASH_KEY));
+        Assert.Single(m_World.World.Logs.Texts(LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_catalog_with_no_files_is_applied_and_its_hash_stored()
+    {
+        var release = new MasterDataRelease();
+        m_World.Publish(release);
+
+        m_World.LoadCatalog();
+
+        Assert.Equal(release.CatalogHash, m_World.Get(MasterDataSystem.STORE_CATALOG_HASH_KEY));
+    }
+
+    [Fact]
+    public void A_branch_change_while_the_hash_task_is_pending_ignores_its_result_and_loads_the_new_branch()
+    {
+        var oldRelease = TwoTables();
+        var newRelease = TwoTables();
+        m_World.Publish(oldRelease, "main");
+        m_World.Publish(newRelease, "next");
+        m_World.Server.ScriptFaults("/repo/main/hash.json", FileFault.Stall(400));
+
+        m_World.System.LoadInit();
+        m_World.World.StepUntil(() => m_World.RequestCount("hash.json", "main") == 1);
+        MasterDataSystem.ChangeBranch("next");
+        m_World.World.StepUntil(() => m_World.System.IsCatalogReady && !m_World.System.IsHashPending && !m_World.System.IsCatalogPending);
+
+        Assert.Equal(0, m_World.RequestCount("catalog-" + oldRelease.CatalogHash + ".enc", "main"));
+        Assert.Equal(1, m_World.RequestCount("hash.json", "next"));
+        Assert.Equal(1, m_World.RequestCount("catalog-" + newRelease.CatalogHash + ".enc", "next"));
+        Assert.Equal(newRelease.CatalogHash, m_World.Get(MasterDataSystem.STORE_CATALOG_HASH_KEY));
+        Assert.Equal("next", m_World.Get(MasterDataSystem.STORE_SELECTED_BRANCH));
+        Assert.Equal("next", MasterDataSystem.GetCurrentBranch());
+    }
+
+    [Fact]
+    public void A_clear_cache_while_the_catalog_task_is_pending_ignores_its_result_and_starts_one_fresh_hash_task()
+    {
+        var release = TwoTables();
+        m_World.Publish(release);
+        string catalog = "catalog-" + release.CatalogHash + ".enc";
+        m_World.Server.ScriptFaults(MasterDataRelease.PathOf(MasterDataWorld.REPO, MasterDataWorld.BRANCH, catalog), FileFault.Stall(400));
+
+        m_World.System.LoadInit();
+        m_World.World.StepUntil(() => m_World.RequestCount(catalog) == 1);
+        MasterDataSystem.ClearCache();
+        MasterDataSystem.ClearCache();
+        m_World.World.StepUntil(() => m_World.System.IsCatalogReady && !m_World.System.IsHashPending && !m_World.System.IsCatalogPending);
+
+        // One fresh hash task for both restarts; its catalog check fetches the catalog again (the hash was cleared).
+        Assert.Equal(2, m_World.RequestCount("hash.json"));
+        Assert.Equal(2, m_World.RequestCount(catalog));
+        Assert.Equal(release.CatalogHash, m_World.Get(MasterDataSystem.STORE_CATALOG_HASH_KEY));
+    }
+
+    [Fact]
+    public void Downloads_carry_the_refreshed_bearer_token_when_a_token_source_is_set()
+    {
+        var release = TwoTables();
+        m_World.Publish(release);
+        m_World.Server.RequireAuthorization("/repo/main/hash.json", "Bearer fresh-token");
+        var creator = new TokenCreator();
+        MasterDataSystem.SetGoogleAuthenticationInfo(creator);
+
+        m_World.LoadCatalog();
+
+        Assert.True(creator.Created >= 1);
+        Assert.Equal("Bearer fresh-token", m_World.Server.RequestsTo("/repo/main/hash.json")[0].Header("Authorization"));
+    }
+
+    [Fact]
+    public void The_development_manifest_is_stored_and_handed_to_the_callback()
+    {
+        MasterDataRelease.PublishManifest(m_World.Server, MasterDataWorld.REPO, "main", "next");
+        var seen = new List<string[]>();
+        MasterDataSystem.SetOnDevelopManifestUpdated(m => seen.Add(m.Branches));
+
+        m_World.System.StartManifestDevelopDownloadTask();
+        m_World.World.StepUntil(() => seen.Count == 1);
+        MasterDataSystem.SetOnDevelopManifestUpdated(m => seen.Add(m.Branches));
+
+        Assert.Equal(2, seen.Count);
+        Assert.All(seen, b => Assert.Equal(new[] { "main", "next" }, b));
+        Assert.Contains("\"Branches\"", m_World.Get(MasterDataSystem.STORE_DEVELOP_MANIFEST_KEY));
+    }
+
+    [Fact]
+    public void Destroying_the_system_unregisters_its_task_group()
+    {
+        var group = m_World.System.TaskGroup;
+        var before = group.AddTask(() => 1, 0);
+        m_World.World.StepUntil(() => before.IsDone);
+
+        EngineObject.Destroy(m_World.System);
+        EngineLoop.Step(1f / 60f);
+        var after = group.AddTask(() => 1, 0);
+        for (int i = 0; i < 20; i++)
+        {
+            EngineLoop.Step(1f / 60f);
+        }
+
+        Assert.False(after.IsDone);
+    }
+
+    private sealed class TokenCreator : IPriorityTaskCreator<GoogleAuthResult>
+    {
+        public int Created;
+
+        public PriorityTask<GoogleAuthResult> Create()
+        {
+            Created++;
+            return new PriorityTask<GoogleAuthResult>(() => new GoogleAuthResult
+            {
+                OK = true,
+                AccessToken = "fresh-token",
+                ExpiresIn = 3600,
+                AuthedTime = DateTimeOffset.UtcNow.ToUnixTimeSeconds(),
+            });
+        }
+    }
+}
