@@ -4,7 +4,8 @@ using Raylib_cs;
 namespace Runway.Desktop;
 
 /// <summary>Draws every canvas: images (colour, sprite, nine-slice) and texts, in hierarchy order, scaled to the window.</summary>
-/// <remarks>Text is drawn with the system TrueType font loaded at the canvas-scaled size, so it stays sharp.</remarks>
+/// <remarks>Text is drawn with the system TrueType font loaded at the canvas-scaled size, so it stays sharp. Masks clip
+/// what lies under them (scissor), and a mask may hide its own graphic.</remarks>
 public sealed class UiPass : IRenderPass
 {
     private readonly List<Graphic> graphics = new();
@@ -24,8 +25,16 @@ public sealed class UiPass : IRenderPass
             var scale = canvas.ScaleFactor;
             foreach (var g in graphics)
             {
-                var r = g.RectTransform.ScreenRect;
+                if (!Mask.DrawsOwnGraphic(g.Entity)) continue;
+                var rt = g.RectTransform;
+                var r = rt.ScreenRect;
                 var box = new Rectangle(r.X, context.Height - r.YMax, r.Width, r.Height);
+                var clip = Mask.ScreenClipRect(rt);
+                if (clip is { } c)
+                {
+                    if (c.Width <= 0f || c.Height <= 0f) continue;
+                    Raylib.BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(context.Height - c.YMax), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+                }
                 switch (g)
                 {
                     case Image image:
@@ -36,6 +45,7 @@ public sealed class UiPass : IRenderPass
                         TextDrawing.Draw(font, text.Value, text.FontSize * scale, box, text.Alignment, RenderContext.ToRaylib(text.Color));
                         break;
                 }
+                if (clip is not null) Raylib.EndScissorMode();
             }
         }
         graphics.Clear();

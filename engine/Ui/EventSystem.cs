@@ -47,7 +47,11 @@ public sealed class EventSystem : Component
             {
                 var g = DrawBuffer[i];
                 if (!g.RaycastTarget) continue;
-                if (g.RectTransform.ScreenRect.Contains(screenPoint)) result.Add(new RaycastResult(g, canvas, screenPoint));
+                var rt = g.RectTransform;
+                if (!rt.ScreenRect.Contains(screenPoint)) continue;
+                // Masks above the element hide the parts of it outside their rectangles from hit tests too.
+                if (!Mask.IsVisibleThroughMasks(rt, screenPoint / canvas.ScaleFactor)) continue;
+                result.Add(new RaycastResult(g, canvas, screenPoint));
             }
         }
         DrawBuffer.Clear();

@@ -75,6 +75,19 @@ public sealed class EventSystemTests : EngineTest
     }
 
     [Fact]
+    public void A_mask_hides_the_part_of_a_child_outside_it_from_hit_tests()
+    {
+        MakeCanvas();
+        var view = MakeButton("view", Vector2.Zero, new Vector2(200f, 200f));
+        view.Entity.AddComponent<Mask>();
+        var inner = MakeButton("inner", new Vector2(150f, 0f), new Vector2(200f, 100f), view.Transform);
+        var centre = view.GetComponent<RectTransform>()!.ScreenRect.Center;
+        // Canvas scale 0.5: the inner button spans 25..125 pixels right of the centre; the mask ends 50 pixels right.
+        Assert.Equal("inner", EventSystem.RaycastAll(centre + new Vector2(40f, 0f))[0].Entity.Name);
+        Assert.DoesNotContain(EventSystem.RaycastAll(centre + new Vector2(100f, 0f)), h => h.Entity == inner.Entity);
+    }
+
+    [Fact]
     public void A_click_is_a_press_and_release_on_the_same_button()
     {
         MakeCanvas();
