@@ -17,7 +17,7 @@ public static class AirplaneTemplate
         return root;
     });
 
-    /// <summary>An airplane whose fuselage has the given colour; its nose points along world -z.</summary>
+    /// <summary>An airplane whose fuselage has the given colour; its nose points along world -z, so its left wing is at +x.</summary>
     public static Template Create(string name, Color body) => new(name, () =>
     {
         var root = new Entity(name);
@@ -39,8 +39,8 @@ public static class AirplaneTemplate
 
         var slots = new[]
         {
-            (Name: "LeftWing", Pos: new Vector3(-2.6f, -0.1f, -0.3f), Scale: new Vector3(3.6f, 0.3f, 1.5f), Color: Palette.Wing),
-            (Name: "RightWing", Pos: new Vector3(2.6f, -0.1f, -0.3f), Scale: new Vector3(3.6f, 0.3f, 1.5f), Color: Palette.Wing),
+            (Name: "LeftWing", Pos: new Vector3(2.6f, -0.1f, -0.3f), Scale: new Vector3(3.6f, 0.3f, 1.5f), Color: Palette.Wing),
+            (Name: "RightWing", Pos: new Vector3(-2.6f, -0.1f, -0.3f), Scale: new Vector3(3.6f, 0.3f, 1.5f), Color: Palette.Wing),
             (Name: "Propeller", Pos: new Vector3(0f, 0f, -3.35f), Scale: new Vector3(3.2f, 0.5f, 0.2f), Color: Palette.Propeller),
             (Name: "TailWing", Pos: new Vector3(0f, 0.5f, 2.4f), Scale: new Vector3(2.6f, 0.25f, 0.9f), Color: Palette.TailWing),
         };

@@ -72,7 +72,7 @@ public static class ScreenContent
         var hintPanel = UiBuild.Panel("HintPanel", t, UiBuild.Bottom, new Vector2(0f, 120f), new Vector2(680f, 120f), Build.Hex(0xFFFFFF, 0.8f));
         UiBuild.Label("HintText", hintPanel.Entity.Transform, UiBuild.Center, Vector2.Zero, new Vector2(660f, 110f),
             "Propeller, 2 wings, tail wing: build your plane!", 30, Ink);
-        var legend = UiBuild.Rect("Legend", t, UiBuild.Bottom, new Vector2(0f, 215f), new Vector2(680f, 50f));
+        var legend = UiBuild.Panel("Legend", t, UiBuild.Bottom, new Vector2(0f, 215f), new Vector2(680f, 60f), Build.Hex(0x1E2A44, 0.6f)).Entity;
         LegendItem(legend.Transform, -220f, Palette.Propeller, "Propeller");
         LegendItem(legend.Transform, 0f, Palette.Wing, "Wing");
         LegendItem(legend.Transform, 220f, Palette.TailWing, "Tail");

@@ -41,6 +41,11 @@ public sealed class GameShotsTests
         EngineLoop.ResetForTests();
         Application.PersistentDataPath = data;
         Rand.Seed(21);
+        if (int.TryParse(Environment.GetEnvironmentVariable("GAME_SHOTS_STAGE"), out var stage))
+        {
+            // Another stage than the first, for a look at the other stage templates.
+            Preferences.SetInt("USER_STAGE_KEY", stage);
+        }
         RegisterGameScenes();
         var script = new ShotScript(Folder);
         DesktopRegistry.Register(script);
