@@ -1,0 +1,7 @@
+namespace QuarnLibrary;
+
+/// <summary>Anything that lists the GUIDs it refers to weakly.</summary>
+public interface WeakReferenceAssetSetup
+{
+    List<string> TakeAllReferenceGUID();
+}
