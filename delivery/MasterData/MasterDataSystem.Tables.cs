@@ -14,7 +14,7 @@ public partial class MasterDataSystem
 
     public static MasterDataTableLoader CreateTableLoader(string ns) => new(ns);
 
-    /// <summary>Adds a splitter; add and remove splitters only while no table task runs.</summary>
+    /// <summary>Adds a splitter; a table task uses the splitters present when it was built.</summary>
     public Unsubscriber<ICustomMasterDataSplitter> AddCustomSplitter(ICustomMasterDataSplitter splitter)
     {
         ArgumentNullException.ThrowIfNull(splitter);
@@ -146,7 +146,7 @@ public partial class MasterDataSystem
         var downloader = CreateDownloader(BuildAddress(true, name), path);
         Func<DownloadStatus, TableApplyArgs, bool> apply = TableApplyStep;
         Func<bool, string, int> remove = RemoveTemporaryFile;
-        var last = downloader.next(apply, new TableApplyArgs(path, entry)).next(remove, path);
+        var last = downloader.next(apply, new TableApplyArgs(path, entry, m_CustomLocator.ToArray())).next(remove, path);
         last.then(_ => m_ErrorCounter = 0);
         last.failed(_ => IncrementError());
         return last;
@@ -159,7 +159,7 @@ public partial class MasterDataSystem
             throw new IOException(status.URL + " download error");
         }
         byte[] key = Volatile.Read(ref m_MasterDataPassword) ?? throw new InvalidOperationException("The table key is not known.");
-        ApplyTableFile(m_Locator!, args.Entry, File.ReadAllBytes(args.Path), key, m_CustomLocator.ToArray());
+        ApplyTableFile(m_Locator!, args.Entry, File.ReadAllBytes(args.Path), key, args.Splitters);
         return true;
     }
 
@@ -247,6 +247,6 @@ public partial class MasterDataSystem
         }
     }
 
-    /// <summary>The temporary path and catalog entry a table apply step works on.</summary>
-    private sealed record TableApplyArgs(string Path, MasterDataManifestEntry Entry);
+    /// <summary>The temporary path, catalog entry and splitters (taken on the main thread) a table apply step works with.</summary>
+    private sealed record TableApplyArgs(string Path, MasterDataManifestEntry Entry, ICustomMasterDataSplitter[] Splitters);
 }

@@ -12,10 +12,12 @@ internal sealed class MasterDataWorld : IDisposable
     public const string BRANCH = "main";
 
     private readonly bool m_OwnsPublisher;
+    private readonly bool m_OwnsServer;
 
     public MasterDataWorld(IKeyValueLocator? store = null, MasterDataPublisher? publisher = null, LoopbackServer? server = null)
     {
         World = new DeliveryWorld();
+        m_OwnsServer = server == null;
         Server = server ?? LoopbackServer.Start();
         m_OwnsPublisher = publisher == null;
         Publisher = publisher ?? new MasterDataPublisher();
@@ -79,7 +81,10 @@ internal sealed class MasterDataWorld : IDisposable
 
     public void Dispose()
     {
-        Server.Dispose();
+        if (m_OwnsServer)
+        {
+            Server.Dispose();
+        }
         World.Dispose();
         if (m_OwnsPublisher)
         {
