@@ -56,7 +56,7 @@ public class PhysicsStepBench
             bodies[i] = rb;
         }
         // Warm the buffers up to their working size.
-        for (var i = 0; i < 200; i++) Step();
+        for (var i = 0; i < 1000; i++) Step();
     }
 
     [GlobalSetup(Target = nameof(Step100))]
