@@ -285,6 +285,34 @@ public sealed class HolderTests
         Assert.True(w.Manager.IsReady());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_bundle_that_cannot_be_deciphered_or_opened_ends_failed_and_its_asset_load_fails(bool streamLoad)
+    {
+        using var w = new OnDemandWorld(GraphContent());
+        w.StartUp();
+        // A password object without key bytes cannot derive the password.
+        var holder = w.Manager.GetAndCreateAssetBundleHolder("b", VolatilePassword.FromBytes(null), streamLoad, false);
+        w.World.StepUntil(() => holder.IsDone);
+        Assert.True(holder.IsFailed);
+        Assert.False(holder.IsSucess);
+        var assetHolder = new OnDemandAssetHolder("B1", holder);
+        var load = w.Manager.TaskGroup.AddTask(holder.LoadAsset(assetHolder), 42);
+        Assert.Equal("b failed to load AssetBundle.", Failure(w, load));
+    }
+
+    [Fact]
+    public void Build_targets_dump_their_assets()
+    {
+        var target = DataAsset.Create<OnDemandResourceBuildTarget>();
+        Assert.Equal("", target.DumpAssignedAsset());
+        target.m_List.Add(new OnDemandResourceBuildTargetAsset { m_Asset = new TextAsset("one", [], "text", "") });
+        target.m_List.Add(new OnDemandResourceBuildTargetAsset { m_Asset = new TextAsset("two", [], "text", "") });
+        Assert.Equal("one;two;", target.DumpAssignedAsset());
+        Assert.True(target.IsAssetBundle());
+    }
+
     /// <summary>A type no bundle asset has.</summary>
     private sealed class AssetBundleManifestStandIn
     {
