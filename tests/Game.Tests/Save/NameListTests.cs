@@ -126,4 +126,18 @@ public class NameTagTests : IDisposable
         Assert.Equal("Player", GameHarness.Player!.NameMarker!.m_NameText!.Text);
         Assert.Equal(Palette.PlayerTag, GameHarness.Player.NameMarker.m_NameText.Color);
     }
+
+    [Fact]
+    public void A_computer_racer_tag_with_no_names_stays_blank_instead_of_failing()
+    {
+        var entity = new Entity("Tag");
+        var marker = entity.AddComponent<PlayerMarker>();
+        marker.m_NameText = entity.AddComponent<WorldLabel>();
+        marker.m_NameText.Text = "old";
+
+        marker.SetMarkerImage(false, Palette.BlueTag);
+
+        Assert.Equal(string.Empty, marker.m_NameText.Text);
+        Assert.Equal(Palette.BlueTag, marker.m_NameText.Color);
+    }
 }
