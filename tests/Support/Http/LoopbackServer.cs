@@ -53,13 +53,21 @@ public sealed class LoopbackServer : IDisposable, IAsyncDisposable
 
     public string Url(string path) => BaseUrl + (path.StartsWith('/') ? path : "/" + path);
 
-    public static LoopbackServer Start()
+    /// <summary>Starts the server; with a certificate it answers HTTPS only.</summary>
+    public static LoopbackServer Start(System.Security.Cryptography.X509Certificates.X509Certificate2? certificate = null)
     {
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
         builder.WebHost.UseKestrel(o =>
         {
-            o.Listen(IPAddress.Loopback, 0);
+            if (certificate == null)
+            {
+                o.Listen(IPAddress.Loopback, 0);
+            }
+            else
+            {
+                o.Listen(IPAddress.Loopback, 0, listen => listen.UseHttps(certificate));
+            }
             o.Limits.MinResponseDataRate = null;
             o.Limits.MinRequestBodyDataRate = null;
             o.AddServerHeader = false;
