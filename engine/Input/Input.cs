@@ -29,6 +29,8 @@ public static class Input
     private const float TapRadius = 30f;
 
     private static readonly List<IPointerSource> SourceList = new();
+    private static IPointerSource[] sourceSnapshot = [];
+    private static bool sourcesDirty;
     private static readonly List<Finger> Fingers = new();
     private static readonly List<PointerContact> Contacts = new();
     private static Touch[] touches = [];
@@ -47,11 +49,16 @@ public static class Input
     public static void AddSource(IPointerSource source)
     {
         ArgumentNullException.ThrowIfNull(source);
-        if (!SourceList.Contains(source)) SourceList.Add(source);
+        if (SourceList.Contains(source)) return;
+        SourceList.Add(source);
+        sourcesDirty = true;
     }
 
     /// <summary>Unregisters a pointer source; its touches end in the next frame.</summary>
-    public static void RemoveSource(IPointerSource source) => SourceList.Remove(source);
+    public static void RemoveSource(IPointerSource source)
+    {
+        if (SourceList.Remove(source)) sourcesDirty = true;
+    }
 
     /// <summary>Makes and registers a scripted pointer of the given kind.</summary>
     public static ScriptedPointer CreateScriptedPointer(PointerKind kind = PointerKind.Touch)
@@ -95,7 +102,12 @@ public static class Input
         var mouseClicked = false;
         var newMousePos = mousePosition;
         var newMouseDown = false;
-        foreach (var source in SourceList.ToArray())
+        if (sourcesDirty)
+        {
+            sourceSnapshot = SourceList.ToArray();
+            sourcesDirty = false;
+        }
+        foreach (var source in sourceSnapshot)
         {
             Contacts.Clear();
             source.ReadContacts(Contacts);
@@ -126,7 +138,7 @@ public static class Input
         mouseWasDown = mouseDown;
         mouseDown = newMouseDown;
 
-        var list = new Touch[Fingers.Count];
+        var list = Fingers.Count == 0 ? [] : new Touch[Fingers.Count];
         for (var i = 0; i < Fingers.Count; i++)
         {
             var f = Fingers[i];
@@ -190,6 +202,8 @@ public static class Input
     internal static void Reset()
     {
         SourceList.Clear();
+        sourceSnapshot = [];
+        sourcesDirty = false;
         Fingers.Clear();
         touches = [];
         lastTapTime = double.NegativeInfinity;
@@ -250,7 +264,7 @@ internal readonly struct TouchscreenState
         var count = 0;
         foreach (var t in all)
             if (t.Kind == PointerKind.Touch) count++;
-        var list = new Touch[count];
+        var list = count == 0 ? [] : new Touch[count];
         var k = 0;
         foreach (var t in all)
             if (t.Kind == PointerKind.Touch) list[k++] = t;
