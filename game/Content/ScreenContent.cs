@@ -70,8 +70,9 @@ public static class ScreenContent
         UiBuild.Label("Start", t, UiBuild.Top, new Vector2(-330f, -195f), new Vector2(120f, 40f), "START", 24, White);
         UiBuild.Label("Goal", t, UiBuild.Top, new Vector2(330f, -195f), new Vector2(120f, 40f), "GOAL", 24, White);
         var hintPanel = UiBuild.Panel("HintPanel", t, UiBuild.Bottom, new Vector2(0f, 120f), new Vector2(680f, 120f), Build.Hex(0xFFFFFF, 0.8f));
-        UiBuild.Label("HintText", hintPanel.Entity.Transform, UiBuild.Center, Vector2.Zero, new Vector2(660f, 110f),
-            "Propeller, 2 wings, tail wing: build your plane!", 30, Ink);
+        var hint = UiBuild.Label("HintText", hintPanel.Entity.Transform, UiBuild.Center, Vector2.Zero, new Vector2(660f, 110f),
+            RaceHint.CollectText, 30, Ink);
+        hint.Entity.AddComponent<RaceHint>().m_Label = hint;
         var legend = UiBuild.Panel("Legend", t, UiBuild.Bottom, new Vector2(0f, 215f), new Vector2(680f, 60f), Build.Hex(0x1E2A44, 0.6f)).Entity;
         LegendItem(legend.Transform, -220f, Palette.Propeller, "Propeller");
         LegendItem(legend.Transform, 0f, Palette.Wing, "Wing");

@@ -82,7 +82,7 @@ public static class StageTemplates
         stage.m_StageCameraPrefab = CameraTemplate.Create(layout.Sky);
         var t = root.Transform;
 
-        var trackEnd = layout.TrackLength + 140f;
+        var trackEnd = layout.TrackLength + 600f;
         var ground = Build.Box("Ground", t, new Vector3(0f, -0.5f, -trackEnd / 2f + 30f), new Vector3(160f, 1f, trackEnd + 60f), layout.Ground);
         Build.BoxCollider(ground, Vector3.Zero, Vector3.One, trigger: false);
         Build.Box("Field", t, new Vector3(0f, 0.01f, -2f), new Vector3(40f, 0.02f, 40f), Color.Lerp(layout.Ground, Color.White, 0.18f));
