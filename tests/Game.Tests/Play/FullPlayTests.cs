@@ -20,6 +20,25 @@ public class FullPlayTests
         return count;
     }
 
+    /// <summary>Live entities outside the game scene: the boot scene's and any kept across loads.</summary>
+    private static int LiveOutsideGame()
+    {
+        var count = 0;
+        for (var i = 0; i < SceneManager.SceneCount; i++)
+        {
+            var scene = SceneManager.GetSceneAt(i);
+            if (scene.Name == Definition.SCENE_NAME_GAME)
+            {
+                continue;
+            }
+            foreach (var root in scene.GetRootEntities())
+            {
+                count += Count(root.Transform);
+            }
+        }
+        return count;
+    }
+
     private static int Count(Transform t)
     {
         var n = EngineObject.IsAlive(t.Entity) ? 1 : 0;
@@ -111,6 +130,7 @@ public class FullPlayTests
         using var harness = new GameHarness(seed: 5);
         var player = new ScriptedPlayer(GameHarness.Frame);
         ToTitle(harness);
+        var outside = LiveOutsideGame();
         var templates = new List<string>();
         for (var stage = 1; stage <= 3; stage++)
         {
@@ -121,6 +141,7 @@ public class FullPlayTests
             Assert.Equal(stage + 1, Preferences.GetInt(UserDataManager.USER_STAGE_KEY, -1));
             Assert.Equal(1, StageTasks());
             Assert.Equal(fresh[stage], LiveEntities());
+            Assert.Equal(outside, LiveOutsideGame());
         }
         templates.Add(GameHarness.Stage!.Entity.Name);
 
