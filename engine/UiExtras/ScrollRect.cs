@@ -88,7 +88,7 @@ public sealed class ScrollRect : Component, IPointerDownHandler, IDragHandler, I
         if (!Inertia) Velocity = Vector2.Zero;
     }
 
-    /// <summary>Scrolls as the wheel does: positive y moves the content down; a horizontal-only view takes y as x.</summary>
+    /// <summary>Scrolls as the wheel does: positive y moves the content down; a horizontal-only view moves it right for positive y.</summary>
     public void Scroll(Vector2 wheel)
     {
         var d = new Vector2(-wheel.X, -wheel.Y) * ScrollSensitivity;
