@@ -59,11 +59,11 @@ public abstract class AbstractCharacter : Component
     {
         if (m_SpeedEffectPrefab != null)
         {
-            m_SpeedEffect = Instantiate(m_SpeedEffectPrefab, Transform).GetComponent<ParticleSystem>();
+            m_SpeedEffect = Instantiate(m_SpeedEffectPrefab, Transform).GetComponentInChildren<ParticleSystem>(includeInactive: true);
         }
         if (m_SpeedUpEffectPrefab != null)
         {
-            m_SpeedUpEffect = Instantiate(m_SpeedUpEffectPrefab, Transform).GetComponent<ParticleSystem>();
+            m_SpeedUpEffect = Instantiate(m_SpeedUpEffectPrefab, Transform).GetComponentInChildren<ParticleSystem>(includeInactive: true);
         }
         Collection.Status.Where(mode => mode == E_CHARACTER_MODE.MAKING_FINISH).Subscribe(_ =>
         {

@@ -16,7 +16,7 @@ public class SpeedUpRing : Component
             return;
         }
         var effect = Instantiate(m_EffectPrefab, Transform);
-        m_Effect = effect.GetComponent<ParticleSystem>();
+        m_Effect = effect.GetComponentInChildren<ParticleSystem>(includeInactive: true);
     }
 
     /// <summary>Shows and plays the effect; called on every pass.</summary>

@@ -75,6 +75,8 @@ public class FullPlayTests
         Assert.True(bot.ObstaclesOnTrack > 0);
         Assert.Equal(bot.ObstaclesOnTrack, bot.ObstaclesDodged);
         Assert.Equal(0, bot.ObstacleStops);
+        Assert.True(bot.Boosts > 0, "the racer flew through a boost ring");
+        Assert.Contains(EngineObject.FindObjectsOfType<SpeedUpRing>(), r => r.m_Effect!.Entity.ActiveSelf);
         return bot;
     }
 

@@ -26,6 +26,9 @@ public sealed class PlayBot
 
     public int ObstacleStops { get; private set; }
 
+    /// <summary>Boosts the racer took from rings during the last race.</summary>
+    public int Boosts { get; private set; }
+
     /// <summary>Stop obstacles the racer passed beside rather than through.</summary>
     public int ObstaclesDodged { get; private set; }
 
@@ -207,6 +210,7 @@ public sealed class PlayBot
         var obstacles = EngineObject.FindObjectsOfType<StopGimmick>();
         var rings = EngineObject.FindObjectsOfType<SpeedUpRing>();
         var wasStopped = false;
+        var wasBoosted = false;
         ObstaclesOnTrack = obstacles.Length;
         var passed = new HashSet<StopGimmick>();
         Player.Drag(Origin, () =>
@@ -232,6 +236,12 @@ public sealed class PlayBot
                     ObstaclesDodged++;
                 }
             }
+            var boosted = racer.Collection.IsSpeedUp.Value;
+            if (boosted && !wasBoosted)
+            {
+                Boosts++;
+            }
+            wasBoosted = boosted;
             var stopped = racer.Collection.IsGimmick.Value;
             if (stopped && !wasStopped)
             {

@@ -46,6 +46,8 @@ public class MovementTests : IDisposable
         Assert.Equal(2f, body.Position.Y, 2);
         Assert.Same(Racer.Transform, airplane.Transform.Parent);
         Assert.True(GameHarness.Ui<UiGameView>().IsRacingUI.Value);
+        Assert.True(Racer.SpeedEffect!.Entity.ActiveInHierarchy);
+        Assert.False(Racer.SpeedUpEffect!.Entity.ActiveInHierarchy);
         Assert.Equal(RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation, body.Constraints);
 
         var z0 = body.Position.Z;
@@ -158,5 +160,33 @@ public class MovementTests : IDisposable
         free.IsHand.Value = true;
 
         Assert.Equal(before + 1, move.SearchCount);
+    }
+
+    [Fact]
+    public void A_boost_ring_touched_while_collecting_does_nothing_and_each_racing_pass_plays_its_effect()
+    {
+        StartPlay();
+        var ring = EngineObject.FindObjectsOfType<SpeedUpRing>()[0];
+        var body = Racer.GetComponent<Rigidbody>()!;
+        body.UseGravity = false;
+        body.Position = ring.Transform.Position - new System.Numerics.Vector3(0f, 1f, 0f);
+        m_Harness.Step(3);
+        Assert.False(Racer.Collection.IsSpeedUp.Value);
+        Assert.False(ring.m_Effect!.Entity.ActiveSelf);
+        body.UseGravity = true;
+        body.Position = Racer.Transform.Parent!.Position;
+        m_Harness.Step(3);
+
+        CompleteAndRace();
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var rp = ring.Transform.Position;
+            body.Position = new System.Numerics.Vector3(rp.X, 2f, rp.Z + 6f);
+            ring.m_Effect.Stop(true);
+            m_Harness.StepUntil(() => Racer.Collection.IsSpeedUp.Value, 30, "the boost");
+            Assert.True(ring.m_Effect.Entity.ActiveSelf);
+            Assert.True(ring.m_Effect.IsPlaying);
+            m_Harness.StepUntil(() => !Racer.Collection.IsSpeedUp.Value, 90, "the end of the boost");
+        }
     }
 }

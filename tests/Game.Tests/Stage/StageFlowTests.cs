@@ -33,6 +33,9 @@ public class StageFlowTests : IDisposable
         Assert.All(EngineObject.FindObjectsOfType<SpeedUpRing>(), r => Assert.NotNull(r.m_Effect));
         Assert.Equal(10f, stage.Camera!.DelaySpeed);
         Assert.True(GameHarness.Player!.Entity.CompareTag("Player"));
+        Assert.False(GameHarness.Player.SpeedEffect!.Entity.ActiveInHierarchy);
+        Assert.False(GameHarness.Player.SpeedUpEffect!.Entity.ActiveInHierarchy);
+        Assert.All(EngineObject.FindObjectsOfType<SpeedUpRing>(), r => Assert.False(r.m_Effect!.Entity.ActiveInHierarchy));
         Assert.Equal("Player", GameHarness.Player.NameMarker!.m_NameText!.Text);
         Assert.All(EngineObject.FindObjectsOfType<AiCharacter>(), ai => Assert.Contains(ai.NameMarker!.m_NameText!.Text, BuiltInNames.Names));
     }
