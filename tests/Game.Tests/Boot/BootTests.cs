@@ -50,12 +50,14 @@ public class BootTests : IDisposable
         Assert.False(InputManager.GetInstance()!.IsInitalized);
     }
 
-    [Fact]
-    public void The_touch_controls_report_press_held_press_and_release()
+    [Theory]
+    [InlineData(PointerKind.Mouse)]
+    [InlineData(PointerKind.Touch)]
+    public void The_touch_controls_report_press_held_press_and_release(PointerKind kind)
     {
         var input = new Entity("Input").AddComponent<InputManager>();
         input.InitalizeInputManager();
-        var player = new ScriptedPlayer(GameHarness.Frame);
+        var player = new ScriptedPlayer(GameHarness.Frame, kind: kind);
         var events = new List<string>();
         input.StartedPress.Subscribe(p => events.Add($"start {p.X},{p.Y}"));
         input.UpdatePress.Subscribe(i => events.Add($"update {i.m_TouchPosition.X},{i.m_TouchPosition.Y}"));

@@ -142,4 +142,24 @@ public class ScreenTests : IDisposable
         Assert.False(EngineObject.IsAlive(oldStage));
         Assert.Equal("Stage" + StageTemplates.Desert.Name, GameHarness.Stage!.Entity.Name);
     }
+
+    [Fact]
+    public void After_many_header_activations_one_click_changes_a_flag_once()
+    {
+        var ui = UiSystem.GetInstance()!;
+        for (var i = 0; i < 3; i++)
+        {
+            ui.ExecuteTransition(Definition.TITLE_ACTIVATE_UI_LIST, Definition.TITLE_DEACTIVATE_UI_LIST, null);
+            m_Harness.Step();
+        }
+        var header = GameHarness.Ui<UiGameHeader>();
+        var seen = new List<bool>();
+        header.IsUiOnOffMode.Subscribe(seen.Add);
+
+        Assert.Equal(1, header.m_UiModeButton!.OnClick.ListenerCount);
+        Click(header.m_UiModeButton);
+
+        Assert.Equal(new[] { false, true }, seen);
+        Assert.Equal("True", header.m_UiModeText!.Value);
+    }
 }
