@@ -142,8 +142,12 @@ public class CollisionSystem : TaskSingleton<CollisionSystem>
     {
         for (int j = 0; j < colliders.Count - 1; j++)
             for (int k = j + 1; k < colliders.Count; k++)
-                if (InvokeNeedsExecuteCollider(needsExecuteColliderHandler, colliders[j], colliders[k]))
-                    FindIntersect2D(colliders[j], colliders[k], onColliderHitHandler);
+            {
+                // The pair is read once, so a filter that edits the list still has its own pair tested.
+                CollisionCollider2D c0 = colliders[j], c1 = colliders[k];
+                if (InvokeNeedsExecuteCollider(needsExecuteColliderHandler, c0, c1))
+                    FindIntersect2D(c0, c1, onColliderHitHandler);
+            }
     }
 
     /// <summary>Every unordered pair once per sub-step, at rates 1/n, 2/n … 1 between last frame and this frame.</summary>
@@ -155,8 +159,11 @@ public class CollisionSystem : TaskSingleton<CollisionSystem>
             float rate = (float)i / numIterate;
             for (int j = 0; j < colliders.Count - 1; j++)
                 for (int k = j + 1; k < colliders.Count; k++)
-                    if (InvokeNeedsExecuteCollider(needsExecuteColliderHandler, colliders[j], colliders[k]))
-                        FindIntersect2DWithIteration(colliders[j], colliders[k], rate, onColliderHitHandler);
+                {
+                    CollisionCollider2D c0 = colliders[j], c1 = colliders[k];
+                    if (InvokeNeedsExecuteCollider(needsExecuteColliderHandler, c0, c1))
+                        FindIntersect2DWithIteration(c0, c1, rate, onColliderHitHandler);
+                }
         }
     }
 

@@ -438,8 +438,9 @@ public static partial class MathExt
         for (int i = 0; i < 3; i++)
         {
             float ci = c[i];
+            // Two separate tests: a box stored with its minimum above its maximum counts both sides.
             if (ci < min[i]) { float d = min[i] - ci; s += d * d; }
-            else if (ci > max[i]) { float d = ci - max[i]; s += d * d; }
+            if (ci > max[i]) { float d = ci - max[i]; s += d * d; }
         }
         Vector3 u = Norm((max + min) * 0.5f - c);
         result1.m_Position = c + r * u;

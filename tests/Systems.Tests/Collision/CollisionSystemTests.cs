@@ -251,6 +251,25 @@ public class CollisionSystemTests : IDisposable
         Assert.Throws<InvalidOperationException>(() => CollisionSystem.ExecuteCollider2D(atk, dfd, null, growing));
     }
 
+    [Theory]
+    [InlineData(0)]   // without sub-steps
+    [InlineData(1)]   // one sub-step
+    [InlineData(3)]   // three sub-steps
+    public void One_list_pass_tests_the_pair_a_filter_let_through_after_it_shrinks_the_list(int iterations)
+    {
+        var a = Circle(0, 0, 1);
+        var b = Circle(1, 0, 1);
+        var list = new List<CollisionCollider2D> { a, b };
+        var filters = new List<CollisionSystem.NeedsExecuteCollider2DHandler>
+        {
+            (_, _) => { if (list.Count > 1) list.RemoveAt(1); return true; },
+        };
+        if (iterations == 0) CollisionSystem.ExecuteCollider2D(list, filters, m_Callbacks);
+        else CollisionSystem.ExecuteCollider2DWithIteration(list, iterations, filters, m_Callbacks);
+        var (h0, h1) = Assert.Single(m_Hits);
+        Assert.Equal((a, b), (h0.GetCollider(), h1.GetCollider()));
+        Assert.Equal(new[] { a }, list);
+    }
     // ---- sub-steps ----
 
     [Theory]

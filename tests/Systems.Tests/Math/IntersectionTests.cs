@@ -294,6 +294,18 @@ public class IntersectionTests
         Equal(towardsBox == Vector3.Zero ? centre : centre + r * Vector3.Normalize(towardsBox), r1.m_Position);
     }
 
+    [Theory]
+    [InlineData(0.5f, 0.6f, false, 0.70710677f)]   // between the swapped bounds: below the minimum and above the maximum
+    [InlineData(0.5f, 0.8f, true, 0.70710677f)]
+    [InlineData(2f, 1f, false, 2f)]                // above the maximum only
+    [InlineData(-1f, 1f, false, 2f)]               // below the minimum only
+    public void Box_stored_with_swapped_x_bounds_computes_with_them(float x, float r, bool hit, float distance)
+    {
+        var swapped = new Aabb { m_Min = V(1, 0, 0), m_Max = V(0, 1, 1) };
+        Assert.Equal(hit, MathExt.FindIntersection(swapped, new Sphere(V(x, 0.5f, 0.5f), r), out Info r0, out Info r1));
+        Assert.Equal((distance, distance), (r0.m_Distance, r1.m_Distance));
+    }
+
     [Fact]
     public void Rectangle_against_circle()
     {
