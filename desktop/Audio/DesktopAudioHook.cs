@@ -1,0 +1,75 @@
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+
+namespace Runway.Desktop;
+
+/// <summary>Opens Raylib's audio device when a window opens and hears the engine's sources through it; without one the silent backend stays.</summary>
+/// <remarks>Also lets the engine load OGG files, decoded by Raylib's wave loader (no device needed).</remarks>
+public sealed class DesktopAudioHook : IDesktopHook
+{
+    private bool opened;
+
+    public int Priority => 50;
+
+    /// <summary>True while the audio device is open and in use.</summary>
+    public static bool DeviceOpen { get; private set; }
+
+    public void OnStart(DesktopContext context)
+    {
+        if (context.Headless || Environment.GetEnvironmentVariable("RUNWAY_NO_AUDIO") == "1") return;
+        Raylib.InitAudioDevice();
+        opened = true;
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            Log.Info("No audio device; sound runs silently.");
+            return;
+        }
+        AudioClock.Backend = new RaylibAudioBackend();
+        DeviceOpen = true;
+    }
+
+    public void OnStop(DesktopContext context)
+    {
+        if (DeviceOpen) AudioClock.Backend = new SilentAudioBackend();
+        DeviceOpen = false;
+        if (opened) Raylib.CloseAudioDevice();
+        opened = false;
+    }
+
+    /// <summary>Decodes an OGG (or other Raylib-readable) file held in memory into a clip.</summary>
+    public static unsafe AudioClip DecodeWithRaylib(byte[] bytes, string name, string extension)
+    {
+        var wave = Raylib.LoadWaveFromMemory(extension, bytes);
+        if (wave.SampleCount == 0 || wave.Channels == 0 || wave.Data == null)
+        {
+            Raylib.UnloadWave(wave);
+            throw new InvalidDataException($"'{name}' is not a readable {extension} sound.");
+        }
+        try
+        {
+            var count = checked((int)(wave.SampleCount * wave.Channels));
+            var samples = Raylib.LoadWaveSamples(wave);
+            try
+            {
+                return AudioClip.FromSamples(name, new ReadOnlySpan<float>(samples, count).ToArray(), (int)wave.Channels, (int)wave.SampleRate);
+            }
+            finally
+            {
+                Raylib.UnloadWaveSamples(samples);
+            }
+        }
+        finally
+        {
+            Raylib.UnloadWave(wave);
+        }
+    }
+
+#pragma warning disable CA2255 // The desktop registers its hooks when its assembly loads.
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Register()
+    {
+        DesktopRegistry.Register(new DesktopAudioHook());
+        AudioClip.RegisterDecoder(".ogg", (bytes, name) => DecodeWithRaylib(bytes, name, ".ogg"));
+    }
+}
