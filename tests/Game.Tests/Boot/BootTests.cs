@@ -6,6 +6,7 @@ using Support.Player;
 
 namespace Game.Tests.Boot;
 
+/// <summary>Boot-scene services: the time manager's slow-down, boot and quit, and the touch controls.</summary>
 public class BootTests : IDisposable
 {
     private readonly GameHarness m_Harness = new(boot: false);

@@ -6,6 +6,7 @@ using Runway;
 
 namespace Game.Tests.Parts;
 
+/// <summary>Picking up, dropping and delivering parts, and filling the airplane's slots.</summary>
 public class AssemblyTests : IDisposable
 {
     private readonly GameHarness m_Harness = new();

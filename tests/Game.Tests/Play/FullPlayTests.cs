@@ -5,6 +5,7 @@ using Support.Player;
 
 namespace Game.Tests.Play;
 
+/// <summary>Whole plays driven by the scripted player through the pointer only.</summary>
 public class FullPlayTests
 {
     private static int LiveEntities()

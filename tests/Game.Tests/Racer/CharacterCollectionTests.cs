@@ -3,6 +3,7 @@ using R3;
 
 namespace Game.Tests.Racer;
 
+/// <summary>The racer state object's streams and properties.</summary>
 public class CharacterCollectionTests
 {
     [Fact]

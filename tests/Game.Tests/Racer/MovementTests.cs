@@ -5,6 +5,7 @@ using Runway;
 
 namespace Game.Tests.Racer;
 
+/// <summary>Boarding, racing, boosts, stops, knock-backs and the computer racers' target search.</summary>
 public class MovementTests : IDisposable
 {
     private readonly GameHarness m_Harness = new();

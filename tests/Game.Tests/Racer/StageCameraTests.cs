@@ -3,6 +3,7 @@ using Runway;
 
 namespace Game.Tests.Racer;
 
+/// <summary>The stage camera's following, shake and developer views.</summary>
 public class StageCameraTests : IDisposable
 {
     private readonly GameHarness m_Harness = new();

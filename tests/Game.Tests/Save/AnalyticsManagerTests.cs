@@ -3,6 +3,7 @@ using Runway;
 
 namespace Game.Tests.Save;
 
+/// <summary>Analytics start-up, the queued-request hand-over and the social-network reports.</summary>
 public class AnalyticsManagerTests : IDisposable
 {
     private readonly GameHarness m_Harness = new(boot: false);

@@ -4,6 +4,7 @@ using Runway;
 
 namespace Game.Tests.Save;
 
+/// <summary>The racer name file and the built-in names.</summary>
 public class NameListTests : IDisposable
 {
     private readonly GameHarness m_Harness = new(boot: false);
@@ -106,6 +107,7 @@ public class NameListTests : IDisposable
     private static byte[] Concat(byte[] a, byte[] b) => a.Concat(b).ToArray();
 }
 
+/// <summary>Name tags drawn from a saved list.</summary>
 public class NameTagTests : IDisposable
 {
     private readonly GameHarness m_Harness = new(boot: false);

@@ -3,6 +3,7 @@ using Runway;
 
 namespace Game.Tests.Save;
 
+/// <summary>The saved stage number and coins in the preferences store.</summary>
 public class UserDataManagerTests : IDisposable
 {
     private readonly GameHarness m_Harness = new(boot: false);

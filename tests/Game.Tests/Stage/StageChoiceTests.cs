@@ -2,6 +2,7 @@ using Game;
 
 namespace Game.Tests.Stage;
 
+/// <summary>Which stage template a saved stage number plays.</summary>
 public class StageChoiceTests
 {
     [Theory]

@@ -5,6 +5,7 @@ using Runway;
 
 namespace Game.Tests.Stage;
 
+/// <summary>Stage layout, progress, end report and developer modes.</summary>
 public class StageFlowTests : IDisposable
 {
     private readonly GameHarness m_Harness = new();
@@ -132,6 +133,7 @@ public class StageFlowTests : IDisposable
     }
 }
 
+/// <summary>Booting with an unusual saved stage number.</summary>
 public class StageChoiceBootTests : IDisposable
 {
     private readonly GameHarness m_Harness = new(boot: false);

@@ -3,6 +3,7 @@ using Runway;
 
 namespace Game.Tests.Stage;
 
+/// <summary>The task set's lookups by exact type.</summary>
 public class TaskCollectionTests : IDisposable
 {
     private readonly GameHarness m_Harness = new(boot: false);

@@ -7,6 +7,7 @@ using Support.Player;
 
 namespace Game.Tests.Ui;
 
+/// <summary>The title, in-game view, header and clear screens.</summary>
 public class ScreenTests : IDisposable
 {
     private readonly GameHarness m_Harness = new();
