@@ -41,6 +41,14 @@ public class BootTests : IDisposable
         SceneManager.LoadStartScene(Definition.SCENE_NAME_BOOT);
         m_Harness.StepUntil(() => GameHarness.Stage is { IsInitialized: true }, 600, "the stage");
         Assert.Equal(60, Time.TargetFrameRate);
+        var analytics = AnalyticsManager.GetInstance()!;
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (!analytics.IsSkylogValid && DateTime.UtcNow < until)
+        {
+            Thread.Sleep(1);
+        }
+        Assert.True(analytics.IsSkylogValid, "the boot started the analytics stand-in");
+        Assert.True(Sdk.Social.IsInitialized);
         Assert.NotNull(SceneManager.GetSceneByName(Definition.SCENE_NAME_BOOT));
         Assert.NotNull(SceneManager.GetSceneByName(Definition.SCENE_NAME_GAME));
         var stage = GameHarness.Stage!;
