@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text.Unicode;
 using Runway;
 
 namespace QuarnLibrary;
@@ -180,18 +182,25 @@ public partial class MasterDataSystem
                 throw new InvalidDataException("checksum is not correct");
             }
         }
-        string text = BinaryUtil.StringifyUTF8(UnCompress(plain));
-        string[] lines = text.Split('\n');
+        byte[] text = UnCompress(plain);
+        // Lines are cut in the UTF-8 bytes ('\n' and ',' never occur inside a multi-byte character); invalid
+        // sequences are first replaced as decoding to text would replace them.
+        if (!Utf8.IsValid(text))
+        {
+            text = BinaryUtil.ToUTF8(BinaryUtil.StringifyUTF8(text));
+        }
         string ns = entry.NS;
         string hashKey = entry.StoreHashKey;
 
         PutOrFail(locator, hashKey, STORE_UPDATE_NEED);
+        string[]? lines = null;
         foreach (var splitter in splitters)
         {
             if (!splitter.IsUse(ns))
             {
                 continue;
             }
+            lines ??= BinaryUtil.StringifyUTF8(text).Split('\n');
             var lists = splitter.SplitTable(locator, MasterDataDefine.PREFIX_NS, ns);
             foreach (string line in lines)
             {
@@ -205,16 +214,72 @@ public partial class MasterDataSystem
             }
         }
 
-        var list = new LocatorStringPairList(locator, MasterDataDefine.PREFIX_NS + ns);
-        list.Clear();
-        PutOrFail(locator, MasterDataDefine.PREFIX_NS + ns, entry.H);
-        foreach (string line in lines)
+        // The table's list, in the layout of LocatorStringPairList: emptied first, its length written once after the
+        // last element (the table stays marked out of date until then anyway).
+        string listPrefix = MasterDataDefine.PREFIX_NS + ns;
+        string lengthKey = listPrefix + KeyValueLocatorList<StringPair>.LENGTH_KEY_SUFFIX;
+        PutOrFail(locator, lengthKey, 0);
+        PutOrFail(locator, listPrefix, entry.H);
+        byte[] entryPrefix = BinaryUtil.ToUTF8(MasterDataDefine.PREFIX_ONE_ENTRY);
+        byte[] indexPrefix = BinaryUtil.ToUTF8(listPrefix + KeyValueLocatorList<StringPair>.INDEX_KEY_SUFFIX);
+        var json = new PairJsonWriter();
+        ReadOnlySpan<byte> rest = text;
+        int count = 0;
+        while (true)
         {
-            var pair = SplitLine(line);
-            PutOrFail(locator, MasterDataDefine.PREFIX_ONE_ENTRY + pair.Key, pair.Value);
-            AddOrFail(list, new StringPair(MasterDataUtil.Split2(pair.Key, '.').Value, pair.Value));
+            int end = rest.IndexOf((byte)'\n');
+            var line = end < 0 ? rest : rest[..end];
+            int comma = line.IndexOf((byte)',');
+            var key = comma < 0 ? line : line[..comma];
+            var value = comma < 0 ? ReadOnlySpan<byte>.Empty : line[(comma + 1)..];
+            if (key.IsEmpty)
+            {
+                throw new InvalidDataException("Entry Parse error");
+            }
+            PutOrFail(locator, Concat(entryPrefix, key), value.ToArray());
+            int dot = key.IndexOf((byte)'.');
+            var listKey = dot < 0 ? ReadOnlySpan<byte>.Empty : key[(dot + 1)..];
+            PutOrFail(locator, IndexKey(indexPrefix, count), json.Write(listKey, value));
+            count++;
+            if (end < 0)
+            {
+                break;
+            }
+            rest = rest[(end + 1)..];
         }
+        PutOrFail(locator, lengthKey, count);
         PutOrFail(locator, hashKey, entry.H);
+    }
+
+    private static byte[] Concat(byte[] prefix, ReadOnlySpan<byte> tail)
+    {
+        var bytes = new byte[prefix.Length + tail.Length];
+        prefix.CopyTo(bytes, 0);
+        tail.CopyTo(bytes.AsSpan(prefix.Length));
+        return bytes;
+    }
+
+    private static byte[] IndexKey(byte[] prefix, int index)
+    {
+        Span<byte> digits = stackalloc byte[11];
+        index.TryFormat(digits, out int written, default, CultureInfo.InvariantCulture);
+        return Concat(prefix, digits[..written]);
+    }
+
+    private static void PutOrFail(IKeyValueLocator locator, byte[] key, byte[] value)
+    {
+        if (!locator.Put(key, value))
+        {
+            throw new IOException("LDB error");
+        }
+    }
+
+    private static void PutOrFail(IKeyValueLocator locator, string key, int value)
+    {
+        if (!KeyValueLocatorUtil.Put(locator, key, value))
+        {
+            throw new IOException("LDB error");
+        }
     }
 
     private static StringPair SplitLine(string line)

@@ -126,4 +126,18 @@ public sealed class FileFormatTests
             Assert.Throws<InvalidDataException>(() => MasterDataUtil.PathUnder(folder, name));
         }
     }
+
+    [Theory]
+    [InlineData("sword", "10")]
+    [InlineData("", "a,b,,c")]
+    [InlineData("q", "say \"hi\" \\ there")]
+    [InlineData("html", "<b>&'+`</b>")]
+    [InlineData("ctl", "tab\there\r")]
+    [InlineData("\u00e9p\u00e9e", "\u5263 \ud83d\udde1")]
+    public void A_list_element_is_written_as_the_engines_JSON_of_the_pair(string key, string value)
+    {
+        byte[] expected = BinaryUtil.ToUTF8(Runway.JsonUtility.ToJson(new StringPair(key, value)));
+
+        Assert.Equal(expected, new PairJsonWriter().Write(BinaryUtil.ToUTF8(key), BinaryUtil.ToUTF8(value)));
+    }
 }

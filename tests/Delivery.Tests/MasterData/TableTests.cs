@@ -23,6 +23,7 @@ public sealed class TableTests : IDisposable
         "fmt.commas,a,b,,c\n" +
         "fmt.dup,first\n" +
         "nodot,plain\n" +
+        "fmt.utf,\u00e9p\u00e9e \u5263\n" +
         "fmt.dup,second";
 
     private MasterDataTableSpec Publish(string ns, string text, Func<MasterDataTableSpec, MasterDataTableSpec>? change = null)
@@ -40,6 +41,7 @@ public sealed class TableTests : IDisposable
     [InlineData("_ENTRY__fmt.commas", "a,b,,c")]
     [InlineData("_ENTRY__fmt.dup", "second")]
     [InlineData("_ENTRY__nodot", "plain")]
+    [InlineData("_ENTRY__fmt.utf", "\u00e9p\u00e9e \u5263")]
     public void Table_lines_are_stored_as_key_and_value_split_at_the_first_comma(string key, string value)
     {
         var table = Publish("fmt", FORMATS);
@@ -70,6 +72,7 @@ public sealed class TableTests : IDisposable
             new StringPair("commas", "a,b,,c"),
             new StringPair("dup", "first"),
             new StringPair("", "plain"),
+            new StringPair("utf", "\u00e9p\u00e9e \u5263"),
             new StringPair("dup", "second"),
         }, pairs);
         Assert.Equal("second", loader.Get<string>()["dup"]);
