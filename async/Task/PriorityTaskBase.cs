@@ -63,10 +63,13 @@ public abstract class PriorityTaskBase : IAsyncTask
     internal abstract bool RunNext();
 
     /// <summary>Makes the routine that performs the work and then runs the followers.</summary>
-    /// <remarks>A task runs at most once: a later call answers a routine that only waits for the task to be done.</remarks>
+    /// <remarks>
+    /// A task runs at most once: a later call answers a routine that only waits for the task to be done. A task that
+    /// is already done (failed or ended early through another chain it was queued in) never runs its work: done is final.
+    /// </remarks>
     internal IEnumerator Run(object? arg)
     {
-        if (m_RunCreated)
+        if (m_RunCreated || IsDone)
         {
             return new WaitDoneRoutine(this);
         }

@@ -297,6 +297,39 @@ public sealed class RunProtocolTests
         Assert.True(second.IsDone);
     }
 
+    public static TheoryData<string, string[]> FirstEnds => new()
+    {
+        { "succeeds", ["shared.work", "shared.ok", "shared.fin"] },
+        { "fails", ["shared.fail", "shared.fin"] },
+        { "ends early", ["shared.fin"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(FirstEnds))]
+    public void Task_done_through_one_predecessor_never_runs_when_another_reaches_it(string firstEnds, string[] expected)
+    {
+        var log = new List<string>();
+        var shared = new PriorityTask<int>(() => Work.Return(0, () => log.Add("shared.work")));
+        shared.then(_ => log.Add("shared.ok")).failed(_ => log.Add("shared.fail")).finished(() => log.Add("shared.fin"));
+        PriorityTaskBase first = firstEnds switch
+        {
+            "fails" => new PriorityTask<int>(Work.Throws<int>(new Exception("first"))).next(shared).Root,
+            "ends early" => new PriorityTask<TaskReturnValue<int>>(Work.Return(PriorityTask<int>.TaskToEnd(1))).next(shared).Root,
+            _ => new PriorityTask<int>(Work.Return(1)).next(shared).Root,
+        };
+        var second = new PriorityTask<int>(Work.Return(2));
+        second.next(shared);
+        TaskDriver.Drive(first);
+        Assert.True(shared.IsDone);
+        var flags = (shared.IsSucess, shared.IsFailed);
+
+        Assert.Equal(1, TaskDriver.Drive(second));
+
+        Assert.Equal(expected, log);
+        Assert.Equal(flags, (shared.IsSucess, shared.IsFailed));
+        Assert.True(second.IsSucess && second.IsDone);
+    }
+
     public static TheoryData<string> Escapes => new()
     {
         "routine factory",
