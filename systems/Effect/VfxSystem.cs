@@ -16,6 +16,9 @@ public class VfxSystem : TaskSingleton<VfxSystem>
     private Camera? m_MainCamera;
     private DeltaTimeController? m_GameDeltaTimeController;
 
+    // Pool keys by requested name, so that playing by name builds no string once a name has been seen.
+    private readonly Dictionary<string, string> m_KeyByName = new();
+
     public VfxSystem()
     {
         m_PooledVfxObjects = new Dictionary<string, PoolVfxObject>();
@@ -58,7 +61,12 @@ public class VfxSystem : TaskSingleton<VfxSystem>
     /// <summary>Plays an instance of the pool keyed <paramref name="name"/> + ".vfx_setup"; null without such a pool.</summary>
     public VfxObject? Play(string name, Entity? parent = null, DeltaTimeController? deltaTimeController = null)
     {
-        var vfx = FindPooledVfxObject(string.Concat(name, SETUP_SUFFIX));
+        if (!m_KeyByName.TryGetValue(name, out var key))
+        {
+            key = string.Concat(name, SETUP_SUFFIX);
+            m_KeyByName[name] = key;
+        }
+        var vfx = FindPooledVfxObject(key);
         return vfx is null ? null : Play(vfx, parent, deltaTimeController);
     }
 
