@@ -168,4 +168,17 @@ public sealed class VfxPoolTests : IDisposable
         dummy.Play(null, null);
         Assert.False(dummy.IsActive());
     }
+
+    [Fact]
+    public void Layers_reach_the_cached_particle_systems_only_once_the_cache_is_built()
+    {
+        m_System.GenerateVfxPool(Setup("fx.vfx_setup", Particles("fxp", loop: true)));
+        var vfx = m_System.Play("fx")!;
+        var ps = vfx.Entity.GetComponentInChildren<ParticleSystem>(true)!;
+        vfx.SetLayer(5);
+        Assert.Equal(0, ps.Entity.Layer);
+        vfx.CacheRenderers();
+        vfx.SetLayer(5);
+        Assert.Equal(5, ps.Entity.Layer);
+    }
 }

@@ -108,4 +108,55 @@ public sealed class AudioSystemTests : IDisposable
         Assert.Empty(a.m_Voices);
         Assert.False(system.IsPlayingAny());
     }
+
+    [Fact]
+    public void Pause_and_resume_by_name_reach_the_playing_voices()
+    {
+        var a = Bank("a", clipSeconds: 0.5f);
+        var system = NewSystem(a);
+        system.Play("a");
+        var voice = a.m_Voices[0];
+        system.PauseAll();
+        Assert.True(voice.IsPausing());
+        system.UnPause("a");
+        Assert.False(voice.IsPausing());
+        system.Pause("a");
+        Frames(60);
+        Assert.True(EngineObject.IsAlive(voice));
+        system.UnPauseAll();
+        Frames(40);
+        Assert.False(EngineObject.IsAlive(voice));
+    }
+
+    [Fact]
+    public void Default_values_are_written_for_the_start_up_controls_only()
+    {
+        var mixer = new AudioMixer("mix");
+        mixer.ExposeParameter("A", 5f);
+        mixer.ExposeParameter("B", 5f);
+        AudioMixerControl Control(string name, string parameter)
+        {
+            var c = DataAsset.Create<AudioMixerControl>();
+            c.Name = name;
+            c.m_TargetMixer = mixer;
+            c.m_ExposedParameter = parameter;
+            c.m_DefaultValue = -3f;
+            c.m_MinValue = -80f;
+            return c;
+        }
+        var e = new Entity("audio");
+        e.SetActive(false);
+        var system = e.AddComponent<AudioSystem>();
+        system.m_StartupMixerControls.Add(Control("a", "A"));
+        e.SetActive(true);
+        system.RegisterMixerControl(Control("b", "B"));
+
+        system.SetControlDefaultValueAll();
+        Assert.True(mixer.GetFloat("A", out var av) && av == -3f);
+        Assert.True(mixer.GetFloat("B", out var bv) && bv == 5f);
+        system.SetControlDefaultValue("b");
+        Assert.True(mixer.GetFloat("B", out bv) && bv == -3f);
+        system.SetControlValue("b", 0.5f);
+        Assert.Equal(0.5f, system.GetControlValue("b"), 4);
+    }
 }
