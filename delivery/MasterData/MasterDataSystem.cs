@@ -127,10 +127,6 @@ public partial class MasterDataSystem : Singleton<MasterDataSystem>, ISystemExce
         ArgumentNullException.ThrowIfNull(locator);
         ArgumentException.ThrowIfNullOrEmpty(tmpFolderPath);
         ArgumentNullException.ThrowIfNull(setting);
-        if (string.IsNullOrEmpty(setting.CatalogIvText))
-        {
-            throw new ArgumentException("The settings carry no catalog IV text.", nameof(setting));
-        }
         var self = Instance;
         self.m_Setting = setting;
         self.m_Locator = locator;
@@ -138,7 +134,7 @@ public partial class MasterDataSystem : Singleton<MasterDataSystem>, ISystemExce
         self.m_CurrentUrl = setting.ServerUrl ?? "";
         self.m_DefaultRepo = setting.RepositoryPath ?? "";
         self.m_DefaultBranch = setting.DefaultBranch ?? "";
-        self.m_CatalogIvText = setting.CatalogIvText;
+        self.m_CatalogIvText = setting.CatalogIvText ?? "";
         self.m_RSAPublicKey = publicKey;
     }
 

@@ -208,8 +208,10 @@ public sealed class PipelineTests : IDisposable
         Assert.Equal("next", MasterDataSystem.GetCurrentBranch());
     }
 
-    [Fact]
-    public void A_clear_cache_while_the_catalog_task_is_pending_ignores_its_result_and_starts_one_fresh_hash_task()
+    [Theory]
+    [InlineData("ClearCache")]
+    [InlineData("LoadInit")]
+    public void A_restart_while_the_catalog_task_is_pending_ignores_its_result_and_starts_one_fresh_hash_task(string restart)
     {
         var release = TwoTables();
         m_World.Publish(release);
@@ -218,11 +220,20 @@ public sealed class PipelineTests : IDisposable
 
         m_World.System.LoadInit();
         m_World.World.StepUntil(() => m_World.RequestCount(catalog) == 1);
-        MasterDataSystem.ClearCache();
-        MasterDataSystem.ClearCache();
+        for (int i = 0; i < 2; i++)
+        {
+            if (restart == "ClearCache")
+            {
+                MasterDataSystem.ClearCache();
+            }
+            else
+            {
+                m_World.System.LoadInit();
+            }
+        }
         m_World.World.StepUntil(() => m_World.System.IsCatalogReady && !m_World.System.IsHashPending && !m_World.System.IsCatalogPending);
 
-        // One fresh hash task for both restarts; its catalog check fetches the catalog again (the hash was cleared).
+        // One fresh hash task for both restarts; the stale catalog stored nothing, so the catalog is fetched again.
         Assert.Equal(2, m_World.RequestCount("hash.json"));
         Assert.Equal(2, m_World.RequestCount(catalog));
         Assert.Equal(release.CatalogHash, m_World.Get(MasterDataSystem.STORE_CATALOG_HASH_KEY));
