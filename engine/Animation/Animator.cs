@@ -117,14 +117,20 @@ public sealed class Animator : Component
 
     private void Transition(AnimatorLayer layer, LayerState ls)
     {
-        foreach (var t in layer.Transitions)
+        var transitions = layer.Transitions;
+        for (var ti = 0; ti < transitions.Count; ti++)
         {
+            var t = transitions[ti];
             if (t.From is not null && t.From != ls.State?.Name) continue;
             if (t.From is null && t.To == ls.State?.Name) continue;
             if (t.ExitTime is { } exit && (ls.State is null || ls.Time / ls.State.Length < exit)) continue;
             var ok = true;
-            foreach (var (p, v) in t.Conditions)
+            var conditions = t.Conditions;
+            for (var ci = 0; ci < conditions.Count; ci++)
+            {
+                var (p, v) = conditions[ci];
                 if (GetBool(p) != v) { ok = false; break; }
+            }
             if (!ok) continue;
             ls.State = layer.FindState(t.To);
             ls.Time = 0f;
@@ -140,7 +146,7 @@ public sealed class Animator : Component
         if (!s.Loop) n = Math.Clamp(n, 0f, 1f);
         var phase = n * MathF.Tau;
         var k = MotionAmount;
-        var motion = s.Motion != AnimatorMotion.None ? s.Motion : MotionFromName(s.Name);
+        var motion = s.Motion != AnimatorMotion.None ? s.Motion : MotionOfName(s);
         return motion switch
         {
             AnimatorMotion.Bob => Matrix4x4.CreateTranslation(0f, 0.15f * k * MathF.Abs(MathF.Sin(phase)), 0f),
@@ -149,6 +155,17 @@ public sealed class Animator : Component
             AnimatorMotion.Pulse => Matrix4x4.CreateScale(1f + 0.12f * k * MathF.Sin(phase)),
             _ => Matrix4x4.Identity,
         };
+    }
+
+    // The motion read from a state's name, kept per state so the frame loop does not lower-case names each frame.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<AnimatorState, object> NameMotions = new();
+
+    private static AnimatorMotion MotionOfName(AnimatorState s)
+    {
+        if (NameMotions.TryGetValue(s, out var cached)) return (AnimatorMotion)cached;
+        var motion = MotionFromName(s.Name);
+        NameMotions.AddOrUpdate(s, motion);
+        return motion;
     }
 
     /// <summary>The motion of a state that has none of its own, taken from its name.</summary>
@@ -171,8 +188,9 @@ public sealed class Animator : Component
     private static void Apply(Entity e, Matrix4x4 m, bool root)
     {
         if (!root && e.GetComponent<Animator>() is not null) return;
-        foreach (var c in e.Components)
-            if (c is MeshRenderer r) r.DisplayOffset = m;
+        var components = e.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is MeshRenderer r) r.DisplayOffset = m;
         var t = e.Transform;
         for (var i = 0; i < t.ChildCount; i++) Apply(t.GetChild(i).Entity, m, false);
     }
@@ -191,13 +209,23 @@ public sealed class Animator : Component
 
     private sealed class Module : IEngineModule
     {
+        private Animator[] snapshot = new Animator[16];
+
         public int Priority => 30;
 
         public void OnLateRoutines(float scaledDeltaTime, float unscaledDeltaTime)
         {
             if (Live.Count == 0) return;
-            foreach (var a in Live.ToArray())
+            // A reused snapshot: an animator may enable or disable others while it evaluates.
+            var n = Live.Count;
+            if (snapshot.Length < n) snapshot = new Animator[Math.Max(n, snapshot.Length * 2)];
+            Live.CopyTo(snapshot);
+            for (var i = 0; i < n; i++)
+            {
+                var a = snapshot[i];
+                snapshot[i] = null!;
                 if (!a.ManualUpdate && a.IsActiveAndEnabled) a.Evaluate(scaledDeltaTime);
+            }
         }
 
         public void OnReset() => Live.Clear();

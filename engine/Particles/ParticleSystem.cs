@@ -245,13 +245,21 @@ public sealed class ParticleSystem : Component
 
     private sealed class Module : IEngineModule
     {
+        private ParticleSystem[] snapshot = new ParticleSystem[16];
+
         public int Priority => 40;
 
         public void OnLateRoutines(float scaledDeltaTime, float unscaledDeltaTime)
         {
             if (Live.Count == 0) return;
-            foreach (var p in Live.ToArray())
+            // A reused snapshot: a system may start or stop others while it steps.
+            var n = Live.Count;
+            if (snapshot.Length < n) snapshot = new ParticleSystem[Math.Max(n, snapshot.Length * 2)];
+            Live.CopyTo(snapshot);
+            for (var i = 0; i < n; i++)
             {
+                var p = snapshot[i];
+                snapshot[i] = null!;
                 if (p.autoPlayPending)
                 {
                     p.autoPlayPending = false;
