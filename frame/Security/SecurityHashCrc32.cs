@@ -1,5 +1,7 @@
 using System.Buffers.Binary;
 using System.Numerics;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 using System.Security.Cryptography;
 
 namespace QuarnLibrary;
@@ -15,6 +17,12 @@ public sealed class SecurityHashCrc32 : HashAlgorithm
 
     // Tables for eight bytes per step: s_Slices[k][i] is the register change of byte i followed by k zero bytes.
     private static readonly uint[][] s_Slices = BuildSlices();
+
+    // Folding constants for carry-less multiplication: x^128 mod P (low lane) and x^192 mod P (high lane).
+    private static readonly Vector128<ulong> s_Fold128 = Vector128.Create(PowerModPolynomial(128), PowerModPolynomial(192));
+    // The same for a distance of 512 bits, to fold four accumulators side by side.
+    private static readonly Vector128<ulong> s_Fold512 = Vector128.Create(PowerModPolynomial(512), PowerModPolynomial(576));
+    private static readonly Vector128<byte> s_ByteReverse = Vector128.Create((byte)15, 14, 13, 12, 11, 10, 9, 8, 7, 6, 5, 4, 3, 2, 1, 0);
 
     private uint m_Hash;
 
@@ -78,7 +86,78 @@ public sealed class SecurityHashCrc32 : HashAlgorithm
         m_Hash = Update(m_Hash, source);
     }
 
+    /// <summary>x^n mod the polynomial, as a 32-bit remainder.</summary>
+    private static ulong PowerModPolynomial(int n)
+    {
+        ulong r = 1;
+        for (int i = 0; i < n; i++)
+        {
+            r <<= 1;
+            if ((r & 0x1_0000_0000UL) != 0)
+            {
+                r ^= 0x1_0000_0000UL | POLYNOMIAL;
+            }
+        }
+        return r;
+    }
+
     private static uint Update(uint hash, ReadOnlySpan<byte> data)
+    {
+        if (data.Length >= 32 && Pclmulqdq.IsSupported && Ssse3.IsSupported)
+        {
+            hash = Fold(hash, data, out int used);
+            data = data[used..];
+        }
+        return UpdateTable(hash, data);
+    }
+
+    /// <summary>
+    /// Folds whole 16-byte blocks with carry-less multiplication: the register goes into the top 32 bits of the
+    /// first block, each block folds the accumulator forward by 128 bits, and the accumulator's 16 bytes are then
+    /// fed to the table with an empty register, which gives the same register as feeding every byte.
+    /// </summary>
+    private static uint Fold(uint hash, ReadOnlySpan<byte> data, out int used)
+    {
+        int blocks = data.Length / 16;
+        used = blocks * 16;
+        ref byte start = ref System.Runtime.InteropServices.MemoryMarshal.GetReference(data);
+        Vector128<ulong> acc = Block(ref start, 0) ^ Vector128.Create(0UL, (ulong)hash << 32);
+        Vector128<ulong> k = s_Fold128;
+        int b = 1;
+        if (blocks >= 8)
+        {
+            // Four independent accumulators hide the multiplier's latency; they are merged afterwards.
+            Vector128<ulong> a1 = Block(ref start, 1), a2 = Block(ref start, 2), a3 = Block(ref start, 3);
+            Vector128<ulong> k4 = s_Fold512;
+            for (b = 4; b + 4 <= blocks; b += 4)
+            {
+                acc = FoldOnce(acc, k4) ^ Block(ref start, b);
+                a1 = FoldOnce(a1, k4) ^ Block(ref start, b + 1);
+                a2 = FoldOnce(a2, k4) ^ Block(ref start, b + 2);
+                a3 = FoldOnce(a3, k4) ^ Block(ref start, b + 3);
+            }
+            acc = FoldOnce(acc, k) ^ a1;
+            acc = FoldOnce(acc, k) ^ a2;
+            acc = FoldOnce(acc, k) ^ a3;
+        }
+        for (; b < blocks; b++)
+        {
+            acc = FoldOnce(acc, k) ^ Block(ref start, b);
+        }
+        Span<byte> tail = stackalloc byte[16];
+        Ssse3.Shuffle(acc.AsByte(), s_ByteReverse).CopyTo(tail);
+        return UpdateTable(0, tail);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static Vector128<ulong> Block(ref byte start, int index) =>
+        Ssse3.Shuffle(Vector128.LoadUnsafe(ref start, (nuint)(index * 16)), s_ByteReverse).AsUInt64();
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static Vector128<ulong> FoldOnce(Vector128<ulong> acc, Vector128<ulong> k) =>
+        Pclmulqdq.CarrylessMultiply(acc, k, 0x00) ^ Pclmulqdq.CarrylessMultiply(acc, k, 0x11);
+
+    private static uint UpdateTable(uint hash, ReadOnlySpan<byte> data)
     {
         uint[] t0 = s_Slices[0], t1 = s_Slices[1], t2 = s_Slices[2], t3 = s_Slices[3];
         uint[] t4 = s_Slices[4], t5 = s_Slices[5], t6 = s_Slices[6], t7 = s_Slices[7];

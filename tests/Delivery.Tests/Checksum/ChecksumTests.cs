@@ -26,7 +26,7 @@ public sealed class ChecksumTests : IDisposable
         byte[] data = new byte[10_000];
         random.NextBytes(data);
         uint expected = FixtureCipher.Crc32Mpeg2(data);
-        foreach (int piece in new[] { 1, 3, 7, 8, 9, 64, 4095, 10_000 })
+        foreach (int piece in new[] { 1, 3, 7, 8, 9, 15, 16, 17, 31, 32, 33, 64, 127, 128, 129, 200, 4095, 10_000 })
         {
             using var crc = new SecurityHashCrc32();
             for (int i = 0; i < data.Length; i += piece)
