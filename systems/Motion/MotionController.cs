@@ -115,7 +115,6 @@ public class MotionController : Component
         m_PlayableOutput?.Destroy();
         m_PlayableOutput = m_PlayableGraph.CreateOutput(animator.Entity.Name, animator);
         m_PlayableOutput.SetSource(m_AnimationLayerMixer);
-        m_Animator = animator;
     }
 
     protected override void Start() => UpdateInternal();

@@ -53,6 +53,17 @@ public sealed class MotionControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_looping_clip_of_no_length_stays_at_its_first_frame()
+    {
+        var f = new MotionFixture();
+        f.Controller.SetMotion(MotionFixture.Clip("pose", 0f, loop: true));
+        f.Advance();
+        f.Advance();
+        Assert.Equal(0f, f.Controller.GetMotionFrame());
+        Assert.False(f.Controller.IsMotionEnd());
+    }
+
+    [Fact]
     public void A_layer_without_a_clip_reports_its_end_after_its_first_advance()
     {
         var f = new MotionFixture();
