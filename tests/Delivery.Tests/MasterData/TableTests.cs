@@ -179,22 +179,29 @@ public sealed class TableTests : IDisposable
     }
 
     [Fact]
-    public void A_new_catalog_marks_a_changed_table_and_the_next_request_fetches_its_new_version()
+    public void A_new_catalog_marks_only_the_changed_table_and_the_next_request_fetches_its_new_version()
     {
-        Publish("items", "items.sword,10");
+        var stages = new MasterDataTableSpec { NS = "stages", Text = "stages.one,a" };
+        m_World.Publish(new MasterDataRelease { Tables = { new MasterDataTableSpec { NS = "items", Text = "items.sword,10" }, stages } });
+        m_World.LoadCatalog();
         var loader = MasterDataSystem.CreateLoader("items", "sword");
-        m_World.Poll(loader);
+        var stage = MasterDataSystem.CreateLoader("stages", "one");
+        m_World.Poll(loader, stage);
         Assert.Equal("10", loader.GetRaw());
 
         var newer = new MasterDataTableSpec { NS = "items", Text = "items.sword,99" };
-        m_World.Publish(new MasterDataRelease { Tables = { newer } });
+        m_World.Publish(new MasterDataRelease { Tables = { newer, stages } });
         m_World.LoadCatalog();
         Assert.Equal(MasterDataSystem.STORE_UPDATE_NEED, m_World.Get("_HASH__items"));
+        Assert.Equal(stages.H, m_World.Get("_HASH__stages"));
 
         var fresh = MasterDataSystem.CreateLoader("items", "sword");
-        m_World.Poll(fresh);
+        var sameStage = MasterDataSystem.CreateLoader("stages", "one");
+        m_World.Poll(fresh, sameStage);
         Assert.Equal("99", fresh.GetRaw());
+        Assert.True(sameStage.OK);
         Assert.Equal(1, m_World.RequestCount(newer.FileName));
+        Assert.Equal(1, m_World.RequestCount(stages.FileName));
     }
 
     [Fact]
