@@ -43,4 +43,8 @@ public sealed class ContentSizeFitter : Component
             if (t.GetChild(i).Entity is { ActiveSelf: true } c && c.GetComponent<RectTransform>() is { } child) h = MathF.Max(h, child.Size.Y);
         return h;
     }
+
+    protected override void OnEnable() => UiLayoutPass.Enabled(this);
+
+    protected override void OnDisable() => UiLayoutPass.Disabled(this);
 }

@@ -86,4 +86,8 @@ public sealed class HorizontalLayoutGroup : Component
             if (c.GetComponent<RectTransform>() is { } rt) yield return rt;
         }
     }
+
+    protected override void OnEnable() => UiLayoutPass.Enabled(this);
+
+    protected override void OnDisable() => UiLayoutPass.Disabled(this);
 }
