@@ -5,9 +5,16 @@ namespace QuarnLibrary;
 /// <summary>The asset facade component: forwards the on-demand settings and steps the asset loaders each frame.</summary>
 public sealed class AssetBundleSystem : Singleton<AssetBundleSystem>, ISystemExceptionThrower
 {
+    /// <summary>Told when a holder's load starts.</summary>
     public delegate void ON_ASSET_HOLDER_LOAD_STARTED(IAssetHolder holder);
+
+    /// <summary>Told when a holder's load ended, whatever the outcome.</summary>
     public delegate void ON_ASSET_HOLDER_LOAD_FINSIHED(IAssetHolder holder);
+
+    /// <summary>Told at every loading step of a loader.</summary>
     public delegate void ON_ASSET_LOADER_UPDATE(IAssetLoader loader);
+
+    /// <summary>Told once when a loader's batch completed.</summary>
     public delegate void ON_ASSET_LOADER_FINSIHED(IAssetLoader loader);
 
     private readonly List<AssetLoader> m_AssetLoaders = new();

@@ -2,6 +2,7 @@ using Runway;
 
 namespace QuarnLibrary;
 
+/// <summary>Resource fetch into the device cache.</summary>
 public partial class OndemandResourceManager
 {
     /// <summary>Calls exactly one of the two callbacks of a fetch, once.</summary>

@@ -1,5 +1,6 @@
 namespace QuarnLibrary;
 
+/// <summary>The holder table and the by-GUID request counts.</summary>
 public partial class OndemandResourceManager
 {
     private readonly Dictionary<string, OnDemandResourceHolder> m_AssetBundleHolders = new(StringComparer.Ordinal);

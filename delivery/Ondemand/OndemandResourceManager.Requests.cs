@@ -2,6 +2,7 @@ using Runway;
 
 namespace QuarnLibrary;
 
+/// <summary>Load requests and cache clearing.</summary>
 public partial class OndemandResourceManager
 {
     private readonly Dictionary<string, OnDemandAssetHolder> m_AssetHolderCache = new(StringComparer.Ordinal);
