@@ -28,7 +28,7 @@ public sealed class DurableStoreTests : IDisposable
     public void Tables_loaded_into_the_store_are_read_after_a_reopen_without_a_new_download()
     {
         string file = Path.Combine(m_Folder, "master.db");
-        var table = new MasterDataTableSpec { NS = "items", Text = "items.sword,10\nitems.shield,20" };
+        var table = new FixtureTable { NS = "items", Text = "items.sword,10\nitems.shield,20" };
         var release = new MasterDataRelease { Tables = { table } };
 
         using (var store = new SqliteKeyValueLocator(file))

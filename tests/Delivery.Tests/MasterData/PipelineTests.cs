@@ -16,8 +16,8 @@ public sealed class PipelineTests : IDisposable
     {
         Tables =
         {
-            new MasterDataTableSpec { NS = "items", Text = "items.sword,10\nitems.shield,20" },
-            new MasterDataTableSpec { NS = "stages", Text = "stages.one,a" },
+            new FixtureTable { NS = "items", Text = "items.sword,10\nitems.shield,20" },
+            new FixtureTable { NS = "stages", Text = "stages.one,a" },
         },
     };
 

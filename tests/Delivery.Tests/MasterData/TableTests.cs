@@ -26,9 +26,9 @@ public sealed class TableTests : IDisposable
         "fmt.utf,\u00e9p\u00e9e \u5263\n" +
         "fmt.dup,second";
 
-    private MasterDataTableSpec Publish(string ns, string text, Func<MasterDataTableSpec, MasterDataTableSpec>? change = null)
+    private FixtureTable Publish(string ns, string text, Func<FixtureTable, FixtureTable>? change = null)
     {
-        var table = new MasterDataTableSpec { NS = ns, Text = text };
+        var table = new FixtureTable { NS = ns, Text = text };
         table = change?.Invoke(table) ?? table;
         m_World.Publish(new MasterDataRelease { Tables = { table } });
         m_World.LoadCatalog();
@@ -123,7 +123,7 @@ public sealed class TableTests : IDisposable
     [Fact]
     public void A_wrong_checksum_fails_the_table_task_every_waiting_loader_reports_a_download_error_and_the_table_stays_out_of_date()
     {
-        var table = Publish("items", "items.sword,10", t => new MasterDataTableSpec { NS = t.NS, Text = t.Text, ChecksumOverride = 12345 });
+        var table = Publish("items", "items.sword,10", t => new FixtureTable { NS = t.NS, Text = t.Text, ChecksumOverride = 12345 });
         var a = MasterDataSystem.CreateLoader("items", "sword");
         var b = MasterDataSystem.CreateTableLoader("items");
 
@@ -181,15 +181,15 @@ public sealed class TableTests : IDisposable
     [Fact]
     public void A_new_catalog_marks_only_the_changed_table_and_the_next_request_fetches_its_new_version()
     {
-        var stages = new MasterDataTableSpec { NS = "stages", Text = "stages.one,a" };
-        m_World.Publish(new MasterDataRelease { Tables = { new MasterDataTableSpec { NS = "items", Text = "items.sword,10" }, stages } });
+        var stages = new FixtureTable { NS = "stages", Text = "stages.one,a" };
+        m_World.Publish(new MasterDataRelease { Tables = { new FixtureTable { NS = "items", Text = "items.sword,10" }, stages } });
         m_World.LoadCatalog();
         var loader = MasterDataSystem.CreateLoader("items", "sword");
         var stage = MasterDataSystem.CreateLoader("stages", "one");
         m_World.Poll(loader, stage);
         Assert.Equal("10", loader.GetRaw());
 
-        var newer = new MasterDataTableSpec { NS = "items", Text = "items.sword,99" };
+        var newer = new FixtureTable { NS = "items", Text = "items.sword,99" };
         m_World.Publish(new MasterDataRelease { Tables = { newer, stages } });
         m_World.LoadCatalog();
         Assert.Equal(MasterDataSystem.STORE_UPDATE_NEED, m_World.Get("_HASH__items"));

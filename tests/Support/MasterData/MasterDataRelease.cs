@@ -11,7 +11,7 @@ public sealed class MasterDataRelease
     public string K1 { get; init; } = "k1-" + Guid.NewGuid().ToString("N");
     public string K2 { get; init; } = "k2-" + Guid.NewGuid().ToString("N");
     public string K3 { get; init; } = "k3-" + Guid.NewGuid().ToString("N");
-    public List<MasterDataTableSpec> Tables { get; init; } = new();
+    public List<FixtureTable> Tables { get; init; } = new();
 
     /// <summary>Published as the hash file instead of the JSON of CP and H.</summary>
     public string? HashJsonOverride { get; init; }
@@ -39,16 +39,16 @@ public sealed class MasterDataRelease
         return JsonSerializer.Serialize(new Dictionary<string, object> { ["K1"] = K1, ["K2"] = K2, ["K3"] = K3, ["Files"] = files });
     }
 
-    private static uint Checksum(MasterDataTableSpec table) => MasterDataPublisher.Crc32Mpeg2(DeflatedText(table));
+    private static uint Checksum(FixtureTable table) => MasterDataPublisher.Crc32Mpeg2(DeflatedText(table));
 
     // Deflated once per table, so the checksum and the file describe the same bytes.
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<MasterDataTableSpec, byte[]> s_Deflated = new();
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<FixtureTable, byte[]> s_Deflated = new();
 
-    private static byte[] DeflatedText(MasterDataTableSpec table) =>
+    private static byte[] DeflatedText(FixtureTable table) =>
         s_Deflated.GetValue(table, t => MasterDataPublisher.Deflate(Encoding.UTF8.GetBytes(t.Text)));
 
     /// <summary>The encrypted table file.</summary>
-    public byte[] TableFile(MasterDataTableSpec table) => MasterDataPublisher.Encrypt(DeflatedText(table), table.FileName, TableKey);
+    public byte[] TableFile(FixtureTable table) => MasterDataPublisher.Encrypt(DeflatedText(table), table.FileName, TableKey);
 
     public string HashJson(MasterDataPublisher publisher)
     {

@@ -1,7 +1,7 @@
 namespace Support.MasterData;
 
 /// <summary>One table of a fixture release: its namespace, version hash, key suffix and text.</summary>
-public sealed class MasterDataTableSpec
+public sealed class FixtureTable
 {
     public required string NS { get; init; }
     public required string Text { get; init; }
