@@ -92,7 +92,12 @@ public class PooledEffectBenchmarks
         {
             var ps = m_Bare[i];
             // Restart a share of the systems each frame, as new effects would start.
-            ps.Simulate(FRAME, (i + m_Frame) % 15 == 0);
+            if ((i + m_Frame) % 15 == 0)
+            {
+                ps.Stop(true);
+                ps.Play();
+            }
+            ps.Simulate(FRAME, false);
             alive += ps.ParticleCount;
         }
         return alive;
