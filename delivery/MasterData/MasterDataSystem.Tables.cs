@@ -62,6 +62,9 @@ public partial class MasterDataSystem
         Func<IMasterDataLoadTask, object> lookup = LookupStep;
         Func<object, IMasterDataLoadTask, IEnumerator<object>> dispatch = DispatchStep;
         PriorityTask<object> task = m_TaskGroup.AddTask(lookup, loader, PRIORITY_DOWNLOAD_DATA).next(dispatch, loader);
+        // A lookup that fails (a store error, a stored catalog that does not parse) is reported like a failed
+        // download, so the loader answers and asks again instead of waiting for ever.
+        task.failed(OnTableFailedForLoader, loader);
         return task;
     }
 

@@ -257,6 +257,34 @@ public sealed class TableTests : IDisposable
         Assert.Equal(2, splitter.Lists[1].Count);
     }
 
+    [Fact]
+    public void A_stored_catalog_that_no_longer_parses_makes_the_loader_report_a_download_error_instead_of_waiting()
+    {
+        Publish("items", "items.sword,10");
+        KeyValueLocatorUtil.Put(m_World.Store, MasterDataSystem.STORE_CATALOG_KEY, "{ damaged");
+        var loader = MasterDataSystem.CreateLoader("items", "sword");
+
+        m_World.Poll(loader);
+
+        Assert.False(loader.OK);
+        Assert.True(loader.DownloadError);
+    }
+
+    [Fact]
+    public void A_table_whose_entry_has_a_suffix_is_downloaded_again_at_every_request()
+    {
+        var table = Publish("items", "items.sword,10", t => new FixtureTable { NS = t.NS, Text = t.Text, PX = "_v2" });
+        var loader = MasterDataSystem.CreateLoader("items", "sword");
+
+        m_World.Poll(loader);
+        var again = MasterDataSystem.CreateLoader("items", "sword");
+        m_World.Poll(again);
+
+        Assert.True(loader.OK && again.OK);
+        Assert.Equal(table.H, m_World.Get("_HASH__items_v2"));
+        Assert.Equal(2, m_World.RequestCount(table.FileName));
+    }
+
     /// <summary>An in-memory store whose writes to one key can be refused.</summary>
     private sealed class FlakyLocator : IKeyValueLocator
     {
