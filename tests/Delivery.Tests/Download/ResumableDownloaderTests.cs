@@ -229,6 +229,22 @@ public sealed class ResumableDownloaderTests : IDisposable
     }
 
     [Fact]
+    public void Two_downloads_of_the_same_url_and_destination_never_write_the_partial_file_together()
+    {
+        m_Server.SetStandingFault(PATH, FileFault.Stall(300));
+        var first = NewDownloader();
+        var second = NewDownloader();
+        Assert.Equal(first.CacheFilePath, second.CacheFilePath);
+        m_Server.ClearRecords();
+
+        object?[] results = RoutineRunner.RunAll(TimeSpan.FromSeconds(30), first.Execute(), second.Execute());
+
+        Assert.All(results, r => Assert.True(Assert.IsType<DownloadStatus>(r).OK));
+        Assert.Equal(1, m_Server.MaxInFlight);
+        Assert.Equal(s_File, File.ReadAllBytes(Destination));
+    }
+
+    [Fact]
     public void Failures_lower_the_limit_down_to_one()
     {
         m_Server.SetStandingFault(PATH, FileFault.NotFound);
