@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Runway;
 
 /// <summary>Keeps components' wake/enable callbacks in step with the active flags of their entities.</summary>
@@ -39,26 +41,55 @@ internal static class Activation
     }
 
     /// <summary>Runs Awake (once) and OnEnable / OnDisable so that every component of the tree matches its flags.</summary>
+    /// <remarks>Walks copies of the component and child lists: a callback may destroy a component or move a child out
+    /// of the tree, and the ones after it must still be visited. A child moved away is synced by its own move.</remarks>
     public static void Sync(Entity entity)
     {
         if (entity.State == ObjectState.Destroyed) return;
         var list = entity.ComponentList;
-        for (var i = 0; i < list.Count; i++)
+        var count = list.Count;
+        var components = ArrayPool<Component>.Shared.Rent(count);
+        list.CopyTo(components);
+        try
         {
-            var c = list[i];
-            if (c.State == ObjectState.Destroyed) continue;
-            if (entity.ActiveInHierarchyFlag)
+            for (var i = 0; i < count; i++)
             {
-                Wake(c);
-            }
-            else
-            {
-                RefreshEnabled(c);
-                if (c.RoutineCount > 0) Routines.StopAll(c);
+                var c = components[i];
+                if (c.State == ObjectState.Destroyed || entity.State == ObjectState.Destroyed) continue;
+                if (entity.ActiveInHierarchyFlag)
+                {
+                    Wake(c);
+                }
+                else
+                {
+                    RefreshEnabled(c);
+                    if (c.RoutineCount > 0) Routines.StopAll(c);
+                }
             }
         }
-        var children = entity.Transform.ChildList;
-        for (var i = 0; i < children.Count; i++) Sync(children[i].Entity);
+        finally
+        {
+            Array.Clear(components, 0, count);
+            ArrayPool<Component>.Shared.Return(components);
+        }
+        var childList = entity.Transform.ChildList;
+        var childCount = childList.Count;
+        if (childCount == 0) return;
+        var children = ArrayPool<Transform>.Shared.Rent(childCount);
+        childList.CopyTo(children);
+        try
+        {
+            for (var i = 0; i < childCount; i++)
+            {
+                var child = children[i];
+                if (child.Parent == entity.Transform) Sync(child.Entity);
+            }
+        }
+        finally
+        {
+            Array.Clear(children, 0, childCount);
+            ArrayPool<Transform>.Shared.Return(children);
+        }
     }
 
     private static void Wake(Component c)

@@ -76,7 +76,8 @@ internal static class Destruction
             c.InvokeOnDisable();
         }
         FinishComponent(c);
-        c.Entity.ComponentList.Remove(c);
+        // While its entity is being destroyed the list stays as it is, so the entity's walk over it misses no one.
+        if (!c.Entity.Destroying) c.Entity.ComponentList.Remove(c);
     }
 
     private static void FinishComponent(Component c)

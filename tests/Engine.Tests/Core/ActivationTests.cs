@@ -231,6 +231,57 @@ public sealed class ActivationTests : EngineTest
         Assert.Throws<InvalidOperationException>(() => e.AddComponent<Plain>());
     }
 
+    /// <summary>Runs an action in its Awake, recorded as "name.Meddle".</summary>
+    private sealed class Meddler : Component
+    {
+        public static readonly Dictionary<string, Action<Meddler>> Actions = new()
+        {
+            ["detach"] = m => m.Transform.SetParent(null),
+            ["destroy self"] = m => DestroyImmediate(m),
+            ["destroy entity"] = m => DestroyImmediate(m.Entity),
+            ["deactivate"] = m => m.Entity.SetActive(false),
+        };
+
+        public string What = "";
+
+        protected override void Awake()
+        {
+            Rec.Events.Add($"{Name}.Meddle");
+            Actions[What](this);
+        }
+    }
+
+    [Theory]
+    // A callback in the first child (or first component) must not make the wake skip the ones after it.
+    [InlineData("instantiate", "detach")]
+    [InlineData("instantiate", "destroy self")]
+    [InlineData("instantiate", "destroy entity")]
+    [InlineData("instantiate", "deactivate")]
+    [InlineData("activate", "detach")]
+    [InlineData("activate", "destroy self")]
+    [InlineData("activate", "destroy entity")]
+    [InlineData("activate", "deactivate")]
+    public void A_wake_callback_that_changes_the_tree_does_not_skip_the_components_after_it(string how, string what)
+    {
+        Entity Build()
+        {
+            var root = new Entity("root");
+            root.SetActive(false);
+            var first = new Entity("first");
+            first.Transform.SetParent(root.Transform);
+            first.AddComponent<Meddler>().What = what;
+            first.AddComponent<Rec>();
+            var second = new Entity("second");
+            second.Transform.SetParent(root.Transform);
+            second.AddComponent<Rec>();
+            return root;
+        }
+        if (how == "instantiate") EngineObject.Instantiate(new Template("meddling", Build));
+        else Build().SetActive(true);
+        var firstRec = what is "detach" or "destroy self" ? new[] { "first.Awake", "first.OnEnable" } : Array.Empty<string>();
+        Assert.Equal(new[] { "first.Meddle" }.Concat(firstRec).Concat(new[] { "second.Awake", "second.OnEnable" }), Take());
+    }
+
     [Fact]
     public void The_main_directional_light_is_the_first_enabled_one()
     {

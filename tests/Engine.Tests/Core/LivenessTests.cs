@@ -38,6 +38,51 @@ public sealed class LivenessTests : EngineTest
         Assert.Equal(afterFrame, EngineObject.IsAlive(c));
     }
 
+    /// <summary>Destroys a component at once from inside its own (or its entity's) destroy hooks.</summary>
+    private sealed class HookDestroyer : Component
+    {
+        public string In = "";
+        public Func<HookDestroyer, EngineObject> Target = h => h;
+
+        protected override void OnDisable()
+        {
+            Rec.Events.Add("hooks.OnDisable");
+            if (In == "OnDisable") DestroyImmediate(Target(this));
+        }
+
+        protected override void OnDestroy()
+        {
+            Rec.Events.Add("hooks.OnDestroy");
+            if (In == "OnDestroy") DestroyImmediate(Target(this));
+        }
+    }
+
+    [Theory]
+    // Destroying a component of an entity that is being destroyed must leave every other component its two hooks.
+    [InlineData("OnDisable", "self")]
+    [InlineData("OnDisable", "next")]
+    [InlineData("OnDisable", "entity")]
+    [InlineData("OnDestroy", "self")]
+    [InlineData("OnDestroy", "next")]
+    [InlineData("OnDestroy", "entity")]
+    public void A_component_destroyed_from_a_destroy_hook_leaves_every_other_component_its_hooks(string hook, string target)
+    {
+        var e = new Entity("e");
+        var first = e.AddComponent<HookDestroyer>();
+        var second = e.AddComponent<Rec>();
+        e.AddComponent<Rec>();
+        first.In = hook;
+        first.Target = target switch { "self" => h => h, "next" => _ => second, _ => h => h.Entity };
+        Take();
+        EngineObject.Destroy(e);
+        Step();
+        // Each of the three components gets OnDisable and OnDestroy exactly once (the order among them varies by case).
+        Assert.Equal(new[] { "e.OnDestroy", "e.OnDestroy", "e.OnDisable", "e.OnDisable", "hooks.OnDestroy", "hooks.OnDisable" },
+            Take().Where(x => x.Contains(".OnD")).OrderBy(x => x, StringComparer.Ordinal).ToArray());
+        Assert.False(EngineObject.IsAlive(e));
+        Assert.DoesNotContain(LogCapture.Records, r => r.Level == LogLevel.Exception);
+    }
+
     [Fact]
     public void IsAlive_of_null_is_false()
     {

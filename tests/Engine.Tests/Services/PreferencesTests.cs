@@ -80,6 +80,22 @@ public sealed class PreferencesTests : EngineTest
         Assert.Equal(-1, Preferences.GetInt("k", -1));
     }
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    [InlineData(float.MaxValue)]
+    public void Any_float_is_kept_and_later_writes_still_reach_the_file(float value)
+    {
+        Preferences.SetFloat("f", value);
+        Preferences.SetInt("after", 4);
+        Restart();
+        using var afterRestart = Log.Capture();
+        Assert.Equal(value, Preferences.GetFloat("f", 1f));
+        Assert.Equal(4, Preferences.GetInt("after"));
+        Assert.Empty(afterRestart.Texts(LogLevel.Error));
+    }
+
     [Fact]
     public void Reset_points_the_data_folder_at_a_temporary_folder()
     {
