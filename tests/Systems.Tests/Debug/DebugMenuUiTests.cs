@@ -144,4 +144,24 @@ public sealed class DebugMenuUiTests : IDisposable
         close.GetComponent<Button>()!.Click();
         Assert.Equal(1, closed);
     }
+
+    [Fact]
+    public void Dragging_the_header_hands_the_pointer_events_to_the_drag_callback()
+    {
+        var canvas = new Entity("canvas").AddComponent<Canvas>();
+        var bar = new Entity("header");
+        bar.Transform.SetParent(canvas.Transform, false);
+        var moves = new List<Vector2>();
+        bar.AddComponent<DebugMenuWindowHeader>().Setup("Options", e => moves.Add(e.Delta), () => { });
+        var rect = bar.GetComponent<RectTransform>()!.ScreenRect;
+        var pointer = Runway.Input.CreateScriptedPointer(PointerKind.Mouse);
+        var start = new Vector2(rect.X + 20f, rect.Center.Y);
+        pointer.Press(start);
+        EngineLoop.Step(1f / 60f);
+        pointer.MoveTo(start + new Vector2(30f, -10f));
+        EngineLoop.Step(1f / 60f);
+        pointer.Release();
+        EngineLoop.Step(1f / 60f);
+        Assert.Equal(new[] { new Vector2(30f, -10f) }, moves);
+    }
 }
