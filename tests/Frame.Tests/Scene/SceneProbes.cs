@@ -10,14 +10,25 @@ public static class SceneTrace
     public static int Frame;
     public static int Created;
 
+    /// <summary>An entry whose recording throws instead (none by default).</summary>
+    public static string? ThrowOn;
+
     public static void Reset()
     {
         Entries.Clear();
         Frame = 0;
         Created = 0;
+        ThrowOn = null;
     }
 
-    public static void Record(string entry) => Entries.Add($"{Frame}:{entry}");
+    public static void Record(string entry)
+    {
+        if (entry == ThrowOn)
+        {
+            throw new InvalidOperationException($"{entry} failed");
+        }
+        Entries.Add($"{Frame}:{entry}");
+    }
 
     public static string Text => string.Join(" ", Entries);
 }

@@ -148,4 +148,34 @@ public class SceneSystemTests
         Assert.IsType<TitleSceneObject>(m_System.GetCurrentScene());
         Assert.True(m_System.GetCurrentScene()!.IsActive());
     }
+
+    // Where the transition fails, and whether a new request is accepted afterwards: a failure before the runner is
+    // cleared holds the system until SceneInitialize, a later one lets the next request in. Either way the remaining
+    // end calls and events are skipped and the failure is logged.
+    [Theory]
+    [InlineData("interval", false)]
+    [InlineData("TitleSceneObject.SceneInitialize", false)]
+    [InlineData("TitleSceneObject.SceneAfterInitializeAsync", false)]
+    [InlineData("TitleSceneObject.OnFinishTransition", true)]
+    [InlineData("end", true)]
+    public void A_failure_inside_the_transition_ends_it_silently(string failingEntry, bool nextRequestAccepted)
+    {
+        using var capture = Log.Capture();
+        SceneTrace.ThrowOn = failingEntry;
+
+        m_System.ExecuteTransition<TitleSceneObject>(null);
+        OwnerFrame();
+        EngineAndOwnerFrame();
+
+        Assert.DoesNotContain(SceneTrace.Entries, e => e.EndsWith(":end") || e.EndsWith(":once.end"));
+        Assert.Contains(capture.Records, r => r.Text.Contains($"{failingEntry} failed"));
+
+        SceneTrace.ThrowOn = null;
+        m_System.ExecuteTransition<FieldSceneObject>(null);
+        Assert.Equal(nextRequestAccepted ? 2 : 1, SceneTrace.Created);
+
+        m_System.SceneInitialize();
+        m_System.ExecuteTransition<FieldSceneObject>(null);
+        Assert.Equal(nextRequestAccepted ? 3 : 2, SceneTrace.Created);
+    }
 }

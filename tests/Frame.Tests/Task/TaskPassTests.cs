@@ -128,6 +128,22 @@ public class TaskPassTests
             },
             "1:a.I 1:a.U 1:c.I 1:c.U 1:c.L 2:b.I 2:b.U 2:c.U 2:b.L 2:c.L"
         },
+        {
+            "removing an earlier task skips the walked task's successor in that pass", 1,
+            w =>
+            {
+                var a = w.AddTask("a");
+                var b = w.AddTask("b");
+                w.AddTask("c");
+                b.OnUpdate = _ => { if (w.FrameNumber == 1) a.RemoveFromTaskSystemImmediate(); };
+            },
+            "1:a.I 1:a.U 1:b.I 1:b.U 1:b.L 2:b.U 2:c.I 2:c.U 2:b.L 2:c.L"
+        },
+        {
+            "delay-add during the late pass starts next frame", 1,
+            w => w.AddTask("a").OnLate = _ => { if (w.FrameNumber == 1) w.System.DelayAdd(0, w.NewTask("b"), 0); },
+            "1:a.I 1:a.U 1:a.L 2:a.U 2:b.I 2:b.U 2:a.L 2:b.L"
+        },
     };
 
     [Theory]
