@@ -40,25 +40,13 @@ internal sealed class MotionFixture
         Controller.UpdateMotionController();
     }
 
-    /// <summary>Runs a routine the way the transition runner does: nested routines run within the same step.</summary>
+    /// <summary>Runs a routine with the framework's routine runner, one step per frame; the frames waited, or -1 past the limit.</summary>
     public static int RunRoutine(IEnumerator routine, Action perFrame, int limit)
     {
-        var stack = new Stack<IEnumerator>();
-        stack.Push(routine);
+        var runner = new CoroutineController(routine);
         var frames = 0;
-        while (stack.Count > 0)
+        while (runner.MoveNext())
         {
-            var top = stack.Peek();
-            if (!top.MoveNext())
-            {
-                stack.Pop();
-                continue;
-            }
-            if (top.Current is IEnumerator nested)
-            {
-                stack.Push(nested);
-                continue;
-            }
             if (++frames > limit) return -1;
             perFrame();
         }
