@@ -217,11 +217,19 @@ public static class SceneManager
 
     private static void UnloadNow(Scene scene)
     {
+        // Another scene becomes active first, so objects made by the destroy hooks land in a scene that stays loaded.
+        if (active == scene) active = FirstLoadedOtherThan(scene) ?? NewDefaultScene();
         foreach (var root in scene.Roots.ToArray()) Destruction.DestroyEntity(root);
         scene.IsLoaded = false;
         Loaded.Remove(scene);
-        if (active == scene) active = Loaded.Count > 0 ? Loaded[0] : NewDefaultScene();
         try { SceneUnloaded?.Invoke(scene); } catch (Exception e) { Log.Exception(e); }
+    }
+
+    private static Scene? FirstLoadedOtherThan(Scene scene)
+    {
+        foreach (var s in Loaded)
+            if (s != scene) return s;
+        return null;
     }
 
     internal static Scene SceneForNewEntities() => building ?? active;

@@ -18,6 +18,30 @@ public sealed class SceneTests : EngineTest
         });
     }
 
+    [Theory]
+    // An object made by a destroy hook while its (active) scene unloads lands in a scene that stays loaded.
+    [InlineData("unload")]
+    [InlineData("single")]
+    public void An_object_made_while_the_active_scene_unloads_goes_to_a_loaded_scene(string how)
+    {
+        SceneManager.LoadStartScene("boot");
+        SceneManager.GetActiveScene().GetRootEntities()[0].GetComponent<Rec>()!.OnDestroyed = _ => new Entity("madeOnUnload");
+        if (how == "unload")
+        {
+            SceneManager.LoadSceneAsync("game", LoadSceneMode.Additive);
+            Step();
+            SceneManager.UnloadSceneAsync("boot");
+        }
+        else
+        {
+            SceneManager.LoadScene("game", LoadSceneMode.Single);
+        }
+        Step();
+        var madeOnUnload = Assert.Single(SceneManager.GetActiveScene().GetRootEntities(), e => e.Name == "madeOnUnload");
+        Assert.True(madeOnUnload.Scene.IsLoaded);
+        Assert.Equal("game", madeOnUnload.Scene.Name);
+    }
+
     [Fact]
     public void The_start_scene_is_built_before_the_first_frame()
     {
