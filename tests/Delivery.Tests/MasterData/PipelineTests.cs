@@ -193,7 +193,7 @@ public sealed class PipelineTests : IDisposable
         var newRelease = TwoTables();
         m_World.Publish(oldRelease, "main");
         m_World.Publish(newRelease, "next");
-        m_World.Server.ScriptFaults("/repo/main/hash.json", FileFault.Stall(400));
+        m_World.Server.ScriptFaults("/repo/main/hash.json", FileFault.Stall(1000));
 
         m_World.System.LoadInit();
         m_World.World.StepUntil(() => m_World.RequestCount("hash.json", "main") == 1);
@@ -216,7 +216,7 @@ public sealed class PipelineTests : IDisposable
         var release = TwoTables();
         m_World.Publish(release);
         string catalog = "catalog-" + release.CatalogHash + ".enc";
-        m_World.Server.ScriptFaults(MasterDataRelease.PathOf(MasterDataWorld.REPO, MasterDataWorld.BRANCH, catalog), FileFault.Stall(400));
+        m_World.Server.ScriptFaults(MasterDataRelease.PathOf(MasterDataWorld.REPO, MasterDataWorld.BRANCH, catalog), FileFault.Stall(1000));
 
         m_World.System.LoadInit();
         m_World.World.StepUntil(() => m_World.RequestCount(catalog) == 1);
