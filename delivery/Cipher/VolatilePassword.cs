@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 namespace QuarnLibrary;
 
 /// <summary>Holds the resource key file's bytes and derives the resource password from them on request.</summary>
+[Sensitive]
 public sealed class VolatilePassword
 {
     public const string SUFFIX_BASE = "_key.bytes";

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Reflection;
 using System.Text;
+using QuarnLibrary;
 
 /// <summary>Renders any value as one line of text: its type, fields and readable properties, down to a fixed depth.</summary>
 /// <remarks>Numbers are written with the invariant culture, so a dump reads the same on every machine.</remarks>
@@ -16,6 +17,8 @@ public static class ObjectDumper
         if (counter < 0) return "...";
         if (obj is null) return "null";
         Type type = obj.GetType();
+        // Values that hold secrets (key material, passwords) show their type only.
+        if (type.IsDefined(typeof(SensitiveAttribute), true)) return "(" + type.Name + "):(hidden)";
         if (type.IsPrimitive || type.IsEnum) return "(" + type.Name + "):" + DefaultText(obj);
         if (obj is string text) return "(" + type.Name + "):" + text;
         if (obj is IEnumerable sequence)

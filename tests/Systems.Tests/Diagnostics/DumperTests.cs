@@ -26,6 +26,30 @@ public class DumperTests
 
     private enum Mood { Calm, Angry }
 
+    [Sensitive]
+    private sealed class KeyHolder
+    {
+        public string m_Secret = "hunter2";
+        public byte[] m_Key = [0x41, 0x42];
+    }
+
+    private sealed class HoldsKey
+    {
+        public KeyHolder m_Holder = new();
+        public int m_Count = 3;
+    }
+
+    [Fact]
+    public void Sensitive_values_show_their_type_only()
+    {
+        Assert.Equal("(KeyHolder):(hidden)", new KeyHolder().VarDump());
+        string nested = new HoldsKey().VarDump();
+        Assert.Contains("(class:KeyHolder)m_Holder:{(KeyHolder):(hidden)}", nested);
+        Assert.Contains("(Int32)m_Count:3", nested);
+        Assert.DoesNotContain("hunter2", nested);
+        Assert.DoesNotContain("65", nested);
+    }
+
 #pragma warning disable CS0414, CS0169, CS0649, CS0612, CS0618
     private sealed class Mixed
     {
