@@ -55,9 +55,25 @@ public static class AudioClock
 
     internal static void Remove(AudioSource source) => Sources.Remove(source);
 
-    internal static void Notify(Action<IAudioBackend> call)
+    // Backend calls are guarded: a failing device never breaks the engine's own source states.
+    internal static void NotifyStart(AudioSource source, double offsetSeconds)
     {
-        try { call(backend); } catch (Exception e) { Log.Exception(e); }
+        try { backend.Start(source, offsetSeconds); } catch (Exception e) { Log.Exception(e); }
+    }
+
+    internal static void NotifyPause(AudioSource source)
+    {
+        try { backend.Pause(source); } catch (Exception e) { Log.Exception(e); }
+    }
+
+    internal static void NotifyResume(AudioSource source)
+    {
+        try { backend.Resume(source); } catch (Exception e) { Log.Exception(e); }
+    }
+
+    internal static void NotifyStop(AudioSource source)
+    {
+        try { backend.Stop(source); } catch (Exception e) { Log.Exception(e); }
     }
 
     private sealed class Module : IEngineModule

@@ -70,7 +70,7 @@ public sealed class AudioSource : Component
         paused = false;
         scheduledStart = null;
         position = 0;
-        AudioClock.Notify(b => b.Start(this, 0));
+        AudioClock.NotifyStart(this, 0);
     }
 
     /// <summary>Starts the clip when the audio clock reaches <paramref name="dspTime"/>; a time already passed starts it now.</summary>
@@ -93,14 +93,14 @@ public sealed class AudioSource : Component
     {
         if (!playing || paused) return;
         paused = true;
-        if (scheduledStart is null) AudioClock.Notify(b => b.Pause(this));
+        if (scheduledStart is null) AudioClock.NotifyPause(this);
     }
 
     public void UnPause()
     {
         if (!playing || !paused) return;
         paused = false;
-        if (scheduledStart is null) AudioClock.Notify(b => b.Resume(this));
+        if (scheduledStart is null) AudioClock.NotifyResume(this);
     }
 
     public void Stop()
@@ -110,14 +110,14 @@ public sealed class AudioSource : Component
         paused = false;
         scheduledStart = null;
         position = 0;
-        if (wasSounding) AudioClock.Notify(b => b.Stop(this));
+        if (wasSounding) AudioClock.NotifyStop(this);
     }
 
     private bool CanPlay() => IsAlive(this) && Clip is not null && IsActiveAndEnabled;
 
     private void StopBackend()
     {
-        if (IsSounding || IsPaused) AudioClock.Notify(b => b.Stop(this));
+        if (IsSounding || IsPaused) AudioClock.NotifyStop(this);
     }
 
     internal void Advance(double dt)
@@ -128,7 +128,7 @@ public sealed class AudioSource : Component
             if (AudioClock.DspTime < start) return;
             scheduledStart = null;
             position = (AudioClock.DspTime - start) * Math.Abs(pitch);
-            AudioClock.Notify(b => b.Start(this, position));
+            AudioClock.NotifyStart(this, position);
         }
         else
         {
@@ -139,12 +139,12 @@ public sealed class AudioSource : Component
         if (Loop && length > 0f)
         {
             position %= length;
-            AudioClock.Notify(b => b.Start(this, position));
+            AudioClock.NotifyStart(this, position);
             return;
         }
         playing = false;
         position = 0;
-        AudioClock.Notify(b => b.Stop(this));
+        AudioClock.NotifyStop(this);
     }
 
     protected override void OnEnable()
