@@ -145,6 +145,41 @@ public sealed class ContactRuleTests : EngineTest
         Assert.Equal(new[] { "Gate:trigger:Racer", "Racer:trigger:Gate" }, TakeContacts());
     }
 
+    [Theory]
+    // 100 units/s however the move is made: about 1.7 units a frame, 2 units a fixed step, past a 1-unit trigger.
+    [InlineData("velocity")]
+    [InlineData("position each frame")]
+    [InlineData("MovePosition each frame")]
+    [InlineData("trigger moved over a resting body")]
+    public void Nothing_passes_a_one_unit_trigger_at_100_units_per_second(string how)
+    {
+        // Step ends fall at z = ..., -2.5, -0.83, 0.83, 2.5, ...: never inside the gate (|z| <= 0.5 + 0.1).
+        const float start = -5f + 100f / 120f;
+        var racer = Make("Racer", new Vector3(0f, 0f, how == "velocity" ? -5f : start), false, how == "velocity" ? Body.Dynamic : Body.Kinematic);
+        racer.GetComponent<SphereCollider>()!.Radius = 0.1f;
+        var rb = racer.GetComponent<Rigidbody>()!;
+        var gate = new Entity("Gate");
+        gate.AddComponent<ContactLog>();
+        var box = gate.AddComponent<BoxCollider>();
+        box.Size = new Vector3(4f, 4f, 1f);
+        box.IsTrigger = true;
+        if (how == "velocity") rb.Velocity = new Vector3(0f, 0f, 100f);
+        if (how.StartsWith("trigger"))
+        {
+            racer.Transform.Position = Vector3.Zero;
+            gate.Transform.Position = new Vector3(0f, 0f, start);
+        }
+        var perFrame = new Vector3(0f, 0f, 100f / 60f);
+        for (var i = 0; i < 6; i++)
+        {
+            if (how == "position each frame") racer.Transform.Position += perFrame;
+            if (how == "MovePosition each frame") rb.MovePosition(racer.Transform.Position + perFrame);
+            if (how.StartsWith("trigger")) gate.Transform.Position += perFrame;
+            EngineLoop.Step(1f / 60f);
+        }
+        Assert.Equal(new[] { "Gate:trigger:Racer", "Racer:trigger:Gate" }, TakeContacts());
+    }
+
     [Fact]
     public void A_fast_dynamic_body_stops_at_a_thin_wall_instead_of_passing_through()
     {
