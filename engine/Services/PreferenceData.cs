@@ -18,6 +18,8 @@ internal sealed class PreferenceData
         Ints ??= new();
         Floats ??= new();
         Strings ??= new();
+        // A hand-edited file may hold null texts; those keys read as missing rather than as null.
+        foreach (var key in Strings.Where(kv => kv.Value is null).Select(kv => kv.Key).ToArray()) Strings.Remove(key);
         return this;
     }
 }

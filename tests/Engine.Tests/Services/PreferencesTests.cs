@@ -97,6 +97,17 @@ public sealed class PreferencesTests : EngineTest
     }
 
     [Fact]
+    public void A_null_text_in_the_file_reads_as_the_default()
+    {
+        Directory.CreateDirectory(Application.PersistentDataPath);
+        File.WriteAllText(Preferences.FilePath, "{\"ints\": {\"n\": 2}, \"strings\": {\"name\": null, \"other\": \"x\"}}");
+        Assert.Equal("none", Preferences.GetString("name", "none"));
+        Assert.False(Preferences.HasKey("name"));
+        Assert.Equal("x", Preferences.GetString("other"));
+        Assert.Equal(2, Preferences.GetInt("n"));
+    }
+
+    [Fact]
     public void Reset_points_the_data_folder_at_a_temporary_folder()
     {
         EngineLoop.ResetForTests();
