@@ -125,7 +125,8 @@ public class AiCharacterMove : AbstractCharacterMove
         if (m_Movement != Vector3.Zero)
         {
             var look = Mathx.LookRotation(m_Movement, Vector3.UnitY);
-            Transform.Rotation = Quaternion.Slerp(Transform.Rotation, look, ROTATION_SPEED * Time.DeltaTime);
+            // The factor is clamped to 1 so that a long frame ends the turn on the heading instead of swinging past it.
+            Transform.Rotation = Quaternion.Slerp(Transform.Rotation, look, Math.Clamp(ROTATION_SPEED * Time.DeltaTime, 0f, 1f));
         }
     }
 

@@ -190,4 +190,27 @@ public class MovementTests : IDisposable
             m_Harness.StepUntil(() => !Racer.Collection.IsSpeedUp.Value, 90, "the end of the boost");
         }
     }
+
+    /// <summary>A computer racer turns towards its heading by 20 times the frame time, and a long frame ends the turn
+    /// on the heading instead of swinging past it.</summary>
+    [Theory]
+    [InlineData(1f / 60f, 40f)]
+    [InlineData(0.05f, 0f)]
+    [InlineData(0.25f, 0f)]
+    public void A_computer_racer_turns_towards_its_target_and_never_past_it(float frame, float remainingDegrees)
+    {
+        StartPlay();
+        var ai = EngineObject.FindObjectsOfType<AiCharacter>()[0];
+        var move = ai.GetCharacterMove()!;
+        Vector3 Heading()
+        {
+            var p = ai.Transform.Position;
+            return new Vector3(move.TargetPos.X - p.X, 0f, move.TargetPos.Z - p.Z);
+        }
+        ai.Transform.Rotation = Mathx.LookRotation(Heading()) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, 60f * Mathx.Deg2Rad);
+
+        EngineLoop.Step(frame);
+
+        Assert.InRange(Mathx.Angle(Mathx.LookRotation(Heading()), ai.Transform.Rotation), remainingDegrees - 1.5f, remainingDegrees + 1.5f);
+    }
 }

@@ -58,4 +58,57 @@ public class StageCameraTests : IDisposable
         camera.Step(1f);
         Assert.True(Mathx.Approximately(GameHarness.Player.Transform.Position + camera.m_Offset, camera.Transform.Position));
     }
+
+    private void StartPlay()
+    {
+        EngineObject.FindObjectOfType<GameScene>()!.OnStart();
+        m_Harness.Step(2);
+    }
+
+    /// <summary>The easing rate after the player's racer reports boosts and modes, whatever was authored.</summary>
+    [Theory]
+    [InlineData("", 10f)]
+    [InlineData("boost", 8f)]
+    [InlineData("boost unboost", 10f)]
+    [InlineData("board", 5f)]
+    [InlineData("board race", 10f)]
+    [InlineData("board race boost", 8f)]
+    public void The_easing_rate_follows_the_latest_report(string reports, float rate)
+    {
+        StartPlay();
+        var camera = GameHarness.Stage!.Camera!;
+        var collection = GameHarness.Player!.Collection;
+        foreach (var report in reports.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            switch (report)
+            {
+                case "boost": collection.IsSpeedUp.Value = true; break;
+                case "unboost": collection.IsSpeedUp.Value = false; break;
+                case "board": collection.Status.Value = AbstractCharacter.E_CHARACTER_MODE.MAKING_FINISH; break;
+                case "race": collection.Status.Value = AbstractCharacter.E_CHARACTER_MODE.RACING; break;
+            }
+        }
+
+        Assert.Equal(rate, camera.DelaySpeed);
+        Assert.Equal(reports.Contains("board"), camera.IsRacing);
+    }
+
+    /// <summary>From boarding on, a developer view keeps the racing offset and takes its own orientation.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void From_boarding_on_the_camera_mode_picks_the_orientation(int mode)
+    {
+        StartPlay();
+        var camera = GameHarness.Stage!.Camera!;
+        GameHarness.Player!.Collection.Status.Value = AbstractCharacter.E_CHARACTER_MODE.MAKING_FINISH;
+        GameHarness.Ui<UiGameHeader>().IsCameraMode.Value = mode;
+
+        camera.Step(1f);
+
+        var euler = mode switch { 1 => camera.m_DebugRotOffSet1, 2 => camera.m_DebugRotOffSet2, _ => camera.m_RacingRotOffset };
+        Assert.True(Mathx.Approximately(GameHarness.Player.Transform.Position + camera.m_RacingOffset, camera.Transform.Position));
+        Assert.InRange(Mathx.Angle(Mathx.Euler(euler), camera.Transform.Rotation), 0f, 0.1f);
+    }
 }

@@ -163,4 +163,38 @@ public class ScreenTests : IDisposable
         Assert.Equal(new[] { false, true }, seen);
         Assert.Equal("True", header.m_UiModeText!.Value);
     }
+
+    [Fact]
+    public void With_the_ui_off_flag_set_the_views_debug_objects_are_hidden_from_its_next_activation()
+    {
+        var header = GameHarness.Ui<UiGameHeader>();
+        header.IsUiOnOffMode.Value = true;
+        m_Player.Tap(new Vector2(100f, 100f));
+        var view = GameHarness.Ui<UiGameView>();
+        Assert.True(view.IsActive());
+        Assert.NotEmpty(view.m_DebugObjects);
+        Assert.All(view.m_DebugObjects, e => Assert.False(e.ActiveSelf));
+
+        header.IsUiOnOffMode.Value = false;
+        Assert.All(view.m_DebugObjects, e => Assert.True(e.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_press_on_the_game_over_screen_reloads_the_game_at_the_raised_stage()
+    {
+        m_Player.Tap(new Vector2(100f, 100f));
+        var oldStage = GameHarness.Stage!;
+        m_Harness.Step(2);
+        oldStage.RequestFail();
+        m_Harness.StepUntil(() => GameHarness.IsActive<UiGameOver>(), 10, "the game-over screen");
+        var over = GameHarness.Ui<UiGameOver>();
+        Assert.Contains(over.m_ResultImage!.Sprite, over.m_ResultSprites);
+
+        m_Player.Tap(new Vector2(100f, 100f));
+        m_Harness.StepUntil(() => GameHarness.Stage is { IsInitialized: true } && GameHarness.IsActive<UiTitle>(), 600, "the title");
+
+        Assert.False(EngineObject.IsAlive(oldStage));
+        Assert.False(over.IsActive());
+        Assert.Equal("2", GameHarness.Ui<UiTitle>().m_LevelText!.Value);
+    }
 }
