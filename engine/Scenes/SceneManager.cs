@@ -197,7 +197,7 @@ public static class SceneManager
             building = previous;
             World.ResumeWake(null);
         }
-        try { SceneLoaded?.Invoke(scene, r.Mode); } catch (Exception e) { Log.Exception(e); }
+        Callbacks.Each(SceneLoaded, scene, r.Mode);
         r.Operation.Complete(failed: false);
     }
 
@@ -222,7 +222,7 @@ public static class SceneManager
         foreach (var root in scene.Roots.ToArray()) Destruction.DestroyEntity(root);
         scene.IsLoaded = false;
         Loaded.Remove(scene);
-        try { SceneUnloaded?.Invoke(scene); } catch (Exception e) { Log.Exception(e); }
+        Callbacks.Each(SceneUnloaded, scene);
     }
 
     private static Scene? FirstLoadedOtherThan(Scene scene)

@@ -67,7 +67,7 @@ public static class Application
     {
         var handler = Quitting;
         Quitting = null;
-        try { handler?.Invoke(); } catch (Exception e) { Log.Exception(e); }
+        Callbacks.Each(handler);
     }
 
     private const bool DefaultDebug =

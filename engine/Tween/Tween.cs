@@ -195,7 +195,7 @@ public sealed class Tween
         IsActive = false;
         IsComplete = true;
         Active.Remove(this);
-        try { onComplete?.Invoke(); } catch (Exception e) { Log.Exception(e); }
+        Callbacks.Each(onComplete);
     }
 
     private void Apply(float t)

@@ -122,11 +122,7 @@ public sealed class EventSystem : Component
         if (hits.Count == 0)
         {
             GamePressCount++;
-            var handler = GamePressed;
-            if (handler is not null)
-            {
-                try { handler(touch.FingerId, touch.Position); } catch (Exception e) { Log.Exception(e); }
-            }
+            Callbacks.Each(GamePressed, touch.FingerId, touch.Position);
             return;
         }
         var target = HandlerFor(hits[0].Entity);
