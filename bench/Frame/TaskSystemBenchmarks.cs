@@ -16,7 +16,7 @@ public sealed class CountingTask : QuarnLibrary.Task
 
 /// <summary>One frame of the task loop (update and late pass) over 10,000 running tasks, beside a plain loop making the same calls.</summary>
 [MemoryDiagnoser]
-public class TaskLoopBenchmarks
+public class TaskSystemBenchmarks
 {
     private const int TASK_COUNT = 10_000;
     private TaskSystem m_System = null!;
