@@ -196,6 +196,13 @@ public class ResumableDownloader : PriorityTask<DownloadStatus>
                     m_Progress = 95;
                 }
 
+                if (timedOut)
+                {
+                    // A time-out is always a failure; what arrived stays in the partial file for a resume.
+                    // Later rules of the attempt overwrite the code.
+                    status.Code = E_DOWNLOAD_ERROR_CODE.CONNECTION_TIMEOUT;
+                    error = true;
+                }
                 if (!writeQueue.m_ContinueDownload)
                 {
                     status.Code = E_DOWNLOAD_ERROR_CODE.FILE_ERROR;
@@ -209,21 +216,21 @@ public class ResumableDownloader : PriorityTask<DownloadStatus>
                 if (writeQueue.m_ClearFile)
                 {
                     status.Code = E_DOWNLOAD_ERROR_CODE.FILE_ERROR;
-                    clearFile = true;
+                    // A checksum over a body cut by the time-out is bound to differ; keep what arrived for a resume.
+                    // A range the writer refused also stopped the transfer and is cleared above.
+                    if (!timedOut)
+                    {
+                        clearFile = true;
+                    }
                 }
-                if (timedOut)
+                // The engine reports an abort or its own time-out as a network error, which overrides the code.
+                if (request.IsNetworkError)
                 {
-                    // A time-out is always a failure; what arrived stays in the partial file for a resume.
-                    status.Code = E_DOWNLOAD_ERROR_CODE.CONNECTION_TIMEOUT;
+                    status.Code = E_DOWNLOAD_ERROR_CODE.NETWORK_ERROR;
                     error = true;
                 }
-                else
+                if (!timedOut)
                 {
-                    if (request.IsNetworkError)
-                    {
-                        status.Code = E_DOWNLOAD_ERROR_CODE.NETWORK_ERROR;
-                        error = true;
-                    }
                     long code = request.ResponseCode;
                     if (code != 200 && code != 206)
                     {
