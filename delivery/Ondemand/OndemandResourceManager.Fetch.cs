@@ -71,8 +71,8 @@ public partial class OndemandResourceManager
         {
             return new TaskReturnValue<(string, OnDemandResourceEntry)>(pair, false);
         }
-        SafeName.CheckComponent(entry.m_AssetBundleNameWithHash);
-        string source = Path.Combine(LocalAssetPath, entry.m_AssetBundleNameWithHash + ENCRYPTED_FILE_EXTENSION);
+        // The file name may have folder parts, like the resource name; each is checked and the path stays in the folder.
+        string source = SafeName.PathUnder(LocalAssetPath, entry.m_AssetBundleNameWithHash + ENCRYPTED_FILE_EXTENSION);
         if (!File.Exists(source))
         {
             throw new FileNotFoundException("Local AssetBundle Not Found. " + entry.m_AssetBundleNameWithHash + ENCRYPTED_FILE_EXTENSION);

@@ -33,20 +33,28 @@ public sealed class ManagerFetchTests
         Assert.Equal(forest.Stored, File.ReadAllBytes(path!));
     }
 
-    [Fact]
-    public void A_local_resource_is_copied_from_the_local_bundle_folder_and_recorded()
+    [Theory]
+    [InlineData("local")]
+    [InlineData("boot/screens")]
+    public void A_local_resource_is_copied_from_the_local_bundle_folder_and_recorded(string name)
     {
-        var content = OnDemandWorld.StandardContent().Build();
+        var content = OnDemandWorld.StandardContent();
+        if (name != "local")
+        {
+            content.AddBundle(name, new FixtureContent.AssetSpec("Screens", "g-screens", [4, 5, 6])).IsRemote = false;
+        }
+        content.Build();
         using var w = new OnDemandWorld(content);
         w.StartUp();
-        var local = content.Resources.First(r => r.Name == "local");
-        var (path, code) = w.Fetch("local");
+        var local = content.Resources.First(r => r.Name == name);
+        var (path, code) = w.Fetch(name);
         Assert.Null(code);
+        Assert.Equal(Path.Combine(w.CacheFolder, name + ".bin"), path);
         Assert.Equal(local.Stored, File.ReadAllBytes(path!));
-        Assert.Equal(local.Hash, w.StoredText("cached_ab_hash_local"));
+        Assert.Equal(local.Hash, w.StoredText("cached_ab_hash_" + name));
         Assert.Empty(w.Server.RequestsTo(w.ServerPath(local.NameWithHash + ".enc")));
         File.Delete(Path.Combine(OndemandResourceManager.LocalAssetPath, local.NameWithHash + ".enc"));
-        Assert.Equal(path, w.Fetch("local").Path);
+        Assert.Equal(path, w.Fetch(name).Path);
     }
 
     public static TheoryData<string, Action<OnDemandWorld>, string, E_DOWNLOAD_ERROR_CODE> Failures => new()
