@@ -228,6 +228,13 @@ public partial class VfxObject : Component
         foreach (var ps in m_ParticleSystems) ps.Entity.Layer = layer;
     }
 
+    /// <summary>Sets the sorting layer id of every cached particle system (nothing before <see cref="CacheRenderers"/>).</summary>
+    public void SetSortingOrder(int sortingLayerId)
+    {
+        if (m_ParticleSystems is null) return;
+        foreach (var ps in m_ParticleSystems) ps.SetSortingLayerId(sortingLayerId);
+    }
+
     private static Vector3 NoZero(Vector3 v) => new(v.X == 0f ? 1f : v.X, v.Y == 0f ? 1f : v.Y, v.Z == 0f ? 1f : v.Z);
 
     private void FollowConstraintTarget()

@@ -169,16 +169,20 @@ public sealed class VfxPoolTests : IDisposable
         Assert.False(dummy.IsActive());
     }
 
-    [Fact]
-    public void Layers_reach_the_cached_particle_systems_only_once_the_cache_is_built()
+    [Theory]
+    [InlineData("layer")]
+    [InlineData("sorting")]
+    public void Layer_and_sorting_changes_reach_the_cached_particle_systems_only_once_the_cache_is_built(string change)
     {
         m_System.GenerateVfxPool(Setup("fx.vfx_setup", Particles("fxp", loop: true)));
         var vfx = m_System.Play("fx")!;
         var ps = vfx.Entity.GetComponentInChildren<ParticleSystem>(true)!;
-        vfx.SetLayer(5);
-        Assert.Equal(0, ps.Entity.Layer);
+        Action<int> set = change == "layer" ? vfx.SetLayer : vfx.SetSortingOrder;
+        Func<int> read = change == "layer" ? () => ps.Entity.Layer : ps.GetSortingLayerId;
+        set(5);
+        Assert.Equal(0, read());
         vfx.CacheRenderers();
-        vfx.SetLayer(5);
-        Assert.Equal(5, ps.Entity.Layer);
+        set(5);
+        Assert.Equal(5, read());
     }
 }
