@@ -102,13 +102,23 @@ public sealed class DebugMenuSaveAttributeTests : IDisposable
         Assert.Null(attr.GetDefault());
     }
 
-    [Fact]
-    public void A_stored_value_of_the_wrong_length_is_refused_and_the_default_kept()
+    public static TheoryData<object, int> WrongLengths => new()
     {
-        KeyValueLocatorUtil.Put(m_Store, "k", new byte[] { 1, 2 });
-        var attr = new DebugMenuSaveAttribute("k", 1);
+        { 1, 2 },
+        { 1, 8 },
+        { 1.5f, 3 },
+        { true, 4 },
+        { false, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(WrongLengths))]
+    public void A_stored_value_of_the_wrong_length_is_refused_and_the_default_kept(object initial, int length)
+    {
+        KeyValueLocatorUtil.Put(m_Store, "k", new byte[length]);
+        var attr = new DebugMenuSaveAttribute("k", initial);
         Assert.False(attr.LoadSavedValue());
-        Assert.Equal(1, attr.GetDefault());
+        Assert.Equal(initial, attr.GetDefault());
     }
 
     [Fact]

@@ -59,6 +59,26 @@ public sealed class VfxLifecycleTests : IDisposable
         Assert.False(end.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("stop")]
+    [InlineData("force")]
+    public void Stopping_an_idle_pooled_instance_does_nothing(string how)
+    {
+        var setup = Setup("idle.vfx_setup", Particles("main", loop: true), Particles("end", loop: true));
+        m_System.GenerateVfxPool(setup);
+        var idle = m_System.Entity.GetComponentInChildren<VfxObject>(true)!;
+        if (how == "stop") idle.Stop();
+        else idle.ForceStop();
+        Assert.False(Child(idle, "end")!.ActiveSelf);
+
+        // Played afterwards, it runs as a fresh effect: its looping main effect keeps it out of the pool.
+        var vfx = m_System.Play(setup, null, new FixedDeltaTime(0.1f))!;
+        Assert.Same(idle, vfx);
+        for (var i = 0; i < 5; i++) Step(vfx);
+        Assert.True(vfx.IsActive());
+        Assert.False(Child(vfx, "end")!.ActiveSelf);
+    }
+
     [Fact]
     public void Force_stop_while_playing_skips_the_end_effect()
     {
@@ -192,6 +212,33 @@ public sealed class VfxLifecycleTests : IDisposable
         vfx.VfxUpdate();
         vfx.VfxLateUpdate();
         Assert.True(vfx.Transform.Find("end")!.Entity.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(VfxObject.E_DELTA_TIME_TYPE.DEFAULT, 0.4f)]
+    [InlineData(VfxObject.E_DELTA_TIME_TYPE.GAME, 0.25f)]
+    [InlineData(VfxObject.E_DELTA_TIME_TYPE.MASTER, 0.5f)]
+    public void A_controller_handed_in_later_counts_only_for_the_default_source(VfxObject.E_DELTA_TIME_TYPE type, float expectedStep)
+    {
+        m_System.SetGameDeltaTimeController(new FixedDeltaTime(0.25f));
+        var master = new Entity("master").AddComponent<MasterDeltaTimeSystem>();
+        master.SystemInitialize();
+        master.SetFixedFrameRate(60, 2, MasterDeltaTimeSystem.E_FIXED_FPS_MODE.TARGET_FRAME_RATE);
+        master.SystemUpdate();
+
+        var setup = Setup("late.vfx_setup", Particles("main", loop: true), Particles("end", loop: false));
+        setup.m_DeltaTimeType = type;
+        setup.m_Duration = 1f;
+        var vfx = Play(setup, new FixedDeltaTime(0.01f));
+        vfx.SetDeltaTimeController(new FixedDeltaTime(0.4f));
+        var end = vfx.Transform.Find("end")!.Entity;
+        var steps = 0;
+        while (!end.ActiveSelf && steps < 200)
+        {
+            Step(vfx);
+            steps++;
+        }
+        Assert.Equal((int)MathF.Ceiling(1f / expectedStep - 1e-4f), steps);
     }
 
     [Theory]

@@ -142,6 +142,28 @@ public sealed class VfxPlacementTests : IDisposable
         Assert.True(Mathx.Angle(Mathx.Euler(0, 45, 0), vfx.Transform.Rotation) < 0.01f);
     }
 
+    [Theory]
+    [InlineData("none", 0f, 0f, 1f)]
+    [InlineData("destroyed", 0f, 0f, 1f)]
+    [InlineData("perspective", 1f, 0f, 0f)]
+    [InlineData("orthographic", 0f, -1f, 0f)]
+    public void The_camera_rotation_comes_from_the_kind_of_camera(string kind, float x, float y, float z)
+    {
+        if (kind != "none")
+        {
+            var camera = new Entity("cam").AddComponent<Camera>();
+            camera.Transform.Position = new Vector3(0, 0, -10);
+            // Looking straight down: an orthographic camera gives its own rotation whatever the point.
+            camera.Transform.Rotation = Mathx.Euler(90, 0, 0);
+            camera.SetOrthographic(kind == "orthographic");
+            m_System.SetMainCamera(camera);
+            if (kind == "destroyed") EngineObject.DestroyImmediate(camera.Entity);
+        }
+        // A perspective camera looks from itself towards the point.
+        var r = m_System.GetCameraRotation(new Vector3(5, 0, -10));
+        AssertNear(new Vector3(x, y, z), Vector3.Transform(Vector3.UnitZ, r));
+    }
+
     [Fact]
     public void A_billboard_faces_an_orthographic_camera_and_moves_towards_it()
     {

@@ -248,6 +248,20 @@ public sealed class MotionControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_request_starts_its_frame_counter_and_its_clip_at_the_start_frame()
+    {
+        var f = new MotionFixture();
+        f.Controller.SetMotion(MotionFixture.Clip("a", 2f), startFrame: 30f);
+        Assert.Equal(30f, f.Controller.GetMotionFrame());
+        Assert.Equal(30f, f.Controller.GetPrevMotionFrame());
+        f.Frame();
+        // The clip node starts at 30 frames of 60 per second.
+        Assert.Equal(0.5, f.Controller.GetMotionPlayer(0).GetCurrentClipPlayable()!.Time, 3);
+        f.Advance();
+        Assert.Equal(31f, f.Controller.GetMotionFrame());
+    }
+
+    [Fact]
     public void A_null_clip_request_changes_nothing()
     {
         var f = new MotionFixture();

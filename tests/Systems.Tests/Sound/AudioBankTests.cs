@@ -32,7 +32,11 @@ public sealed class AudioBankTests : IDisposable
         Assert.True(first.IsStopping(), "the oldest voice is stopped even though it ignores stops");
         Assert.Equal(new[] { second, bank.m_Voices[1] }, bank.m_Voices);
         Assert.DoesNotContain(first, bank.m_EndingVoices);
-        Frames(40);
+        // Half-way through the bank's 0.5 s fade-out the oldest voice is at about half its volume of 0.5.
+        Frames(15);
+        Assert.True(EngineObject.IsAlive(first));
+        Assert.InRange(first.GetAudioSources()[0].Volume, 0.2f, 0.3f);
+        Frames(25);
         Assert.False(EngineObject.IsAlive(first));
         Assert.True(EngineObject.IsAlive(second));
     }
