@@ -93,14 +93,15 @@ public class AudioVoice : Component
                 Destroy(Entity);
                 return;
             }
-            m_Timer = Math.Clamp(m_Timer - dt, 0f, m_FadeOutTime);
+            // Never throws: a negative fade length clamps the timer to 0, so the fade ends at once.
+            m_Timer = Mathx.Clamp(m_Timer - dt, 0f, m_FadeOutTime);
             v = Mathx.Lerp(m_FadeOutVolume, 0f, (m_FadeOutTime - m_Timer) / m_FadeOutTime);
         }
         else if (!m_IsPausing)
         {
             if (m_FadeInTime != 0f && m_Timer != 0f)
             {
-                m_Timer = Math.Clamp(m_Timer - dt, 0f, m_FadeInTime);
+                m_Timer = Mathx.Clamp(m_Timer - dt, 0f, m_FadeInTime);
                 v *= Mathx.Clamp01((m_FadeInTime - m_Timer) / m_FadeInTime);
             }
             destroy = true;

@@ -70,6 +70,28 @@ public sealed class AudioVoiceTests : IDisposable
         Assert.False(EngineObject.IsAlive(voice));
     }
 
+    [Theory]
+    [InlineData(-1f, 0f)]
+    [InlineData(0f, -1f)]
+    public void A_negative_fade_ends_at_once(float fadeIn, float fadeOut)
+    {
+        var bank = Bank("se", clipSeconds: 5f);
+        bank.Play(m_Parent, 1f, fadeIn);
+        Frames(1);
+        var voice = bank.m_Voices[0];
+        var source = voice.GetAudioSources()[0];
+        Assert.Equal(0.5f, source.Volume, 4);
+
+        if (fadeOut != 0f)
+        {
+            bank.Stop(fadeOut);
+            Frames(1);
+            Assert.Equal(0f, source.Volume, 4);
+            Frames(1);
+            Assert.False(EngineObject.IsAlive(voice));
+        }
+    }
+
     [Fact]
     public void A_paused_voice_is_not_destroyed_and_resumes_where_it_was()
     {
