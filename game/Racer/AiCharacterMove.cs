@@ -114,9 +114,17 @@ public class AiCharacterMove : AbstractCharacterMove
 
     protected override void Update()
     {
-        if (m_IsDebug || !m_IsPartsSearch || m_Collection == null || m_RigidBody == null
+        if (!m_IsPartsSearch || m_Collection == null || m_RigidBody == null
             || m_Collection.PartsStatus.Value == CharacterCollection.E_PARTS_STATUS.DAMAGE)
         {
+            return;
+        }
+        if (m_IsDebug)
+        {
+            // The ground has no friction, so a collecting racer frozen by the debug flag is stopped here instead of
+            // gliding on for ever with its last walking velocity.
+            var v = m_RigidBody.Velocity;
+            m_RigidBody.Velocity = new Vector3(0f, v.Y, 0f);
             return;
         }
         var p = Transform.Position;

@@ -59,6 +59,23 @@ public class BootTests : IDisposable
         Assert.False(InputManager.GetInstance()!.IsInitalized);
     }
 
+    [Fact]
+    public void Quit_shuts_the_touch_controls_first_and_the_screens_after_every_task()
+    {
+        GameScenes.Register();
+        SceneManager.LoadStartScene(Definition.SCENE_NAME_BOOT);
+        m_Harness.StepUntil(() => GameHarness.Stage is { IsInitialized: true } && GameHarness.IsActive<UiTitle>(), 600, "the title");
+        var stage = GameHarness.Stage!;
+        var input = InputManager.GetInstance()!;
+        string? atScreenFinalize = null;
+        // The header's flags end when the screen system finalises the screens.
+        GameHarness.Ui<UiGameHeader>().IsDebug.Subscribe(_ => { }, _ => atScreenFinalize = $"{stage.GetStatus()} {input.IsInitalized}");
+
+        EngineLoop.Quit();
+
+        Assert.Equal($"{QuarnLibrary.Task.E_STATUS.DESTROYED} False", atScreenFinalize);
+    }
+
     [Theory]
     [InlineData(PointerKind.Mouse)]
     [InlineData(PointerKind.Touch)]

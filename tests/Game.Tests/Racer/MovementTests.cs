@@ -213,4 +213,54 @@ public class MovementTests : IDisposable
 
         Assert.InRange(Mathx.Angle(Mathx.LookRotation(Heading()), ai.Transform.Rotation), remainingDegrees - 1.5f, remainingDegrees + 1.5f);
     }
+
+    [Fact]
+    public void With_the_debug_flag_on_computer_racers_stand_and_race_no_further_but_still_get_pushed_sideways()
+    {
+        StartPlay();
+        var ais = EngineObject.FindObjectsOfType<AiCharacter>();
+        var racer = ais[0];
+        foreach (var kind in new[] { BasicParts.E_STATUS.PROFELLA, BasicParts.E_STATUS.WINGS, BasicParts.E_STATUS.WINGS, BasicParts.E_STATUS.BACK_WINGS })
+        {
+            racer.Collection.Parts.OnNext(EngineObject.FindObjectsOfType<BasicParts>().First(p => p.GetStatus() == kind && !p.IsHand.Value));
+            racer.Collection.Airplane.OnNext(racer.Airplane!);
+        }
+        m_Harness.StepUntil(() => racer.Collection.Status.Value == AbstractCharacter.E_CHARACTER_MODE.RACING, 60 * 6, "the race");
+        GameHarness.Ui<UiGameHeader>().IsDebug.Value = true;
+        var collecting = ais[1].GetComponent<Rigidbody>()!;
+        var body = racer.GetComponent<Rigidbody>()!;
+        m_Harness.StepUntil(() => ais[1].Collection.PartsStatus.Value != CharacterCollection.E_PARTS_STATUS.DAMAGE, 180, "the end of a knock-back");
+        m_Harness.Step(2);
+        var standing = collecting.Position;
+        var racing = body.Position;
+
+        m_Harness.Step(90);
+
+        Assert.Equal(standing.X, collecting.Position.X, 2);
+        Assert.Equal(standing.Z, collecting.Position.Z, 2);
+        Assert.Equal(racing.Z, body.Position.Z, 2);
+        Assert.NotEqual(racing.X, body.Position.X);
+    }
+
+    [Fact]
+    public void A_touch_that_starts_during_the_boarding_is_cancelled_by_the_next_update()
+    {
+        StartPlay();
+        foreach (var kind in new[] { BasicParts.E_STATUS.PROFELLA, BasicParts.E_STATUS.WINGS, BasicParts.E_STATUS.WINGS, BasicParts.E_STATUS.BACK_WINGS })
+        {
+            Racer.Collection.Parts.OnNext(EngineObject.FindObjectsOfType<BasicParts>().First(p => p.GetStatus() == kind && !p.IsHand.Value));
+            Racer.Collection.Airplane.OnNext(Racer.Airplane!);
+        }
+        var move = Racer.GetMoveController()!;
+        Assert.True(move.IsAnim);
+        var pointer = Input.CreateScriptedPointer(PointerKind.Mouse);
+        pointer.Press(new Vector2(300f, 200f));
+        m_Harness.Step();
+        pointer.MoveTo(new Vector2(100f, 400f));
+        m_Harness.Step();
+
+        Assert.False(move.IsTouch);
+        Assert.Equal(Vector2.Zero, move.Direction);
+        pointer.Release();
+    }
 }
