@@ -7,7 +7,11 @@ internal static class Activation
 {
     public static void ComponentAdded(Component c)
     {
-        if (World.WakeSuspended) return;
+        if (World.WakeSuspended)
+        {
+            World.NoteChangedWhileSuspended(c.Entity);
+            return;
+        }
         if (c.Entity.ActiveInHierarchyFlag) Wake(c);
     }
 
@@ -15,7 +19,8 @@ internal static class Activation
     public static void HierarchyChanged(Entity entity)
     {
         UpdateFlags(entity);
-        if (!World.WakeSuspended) Sync(entity);
+        if (World.WakeSuspended) World.NoteChangedWhileSuspended(entity);
+        else Sync(entity);
     }
 
     public static void RefreshEnabled(Component c)
@@ -23,7 +28,11 @@ internal static class Activation
         var e = c.Entity;
         var wanted = c.Enabled && c.Awoken && e.ActiveInHierarchyFlag && c.State != ObjectState.Destroyed && e.State != ObjectState.Destroyed;
         if (wanted == c.ActiveAndEnabledFlag) return;
-        if (World.WakeSuspended && wanted) return;
+        if (World.WakeSuspended && wanted)
+        {
+            World.NoteChangedWhileSuspended(e);
+            return;
+        }
         c.SetActiveAndEnabled(wanted);
         if (wanted)
         {

@@ -12,6 +12,7 @@ internal static class World
     private static List<Component> startBatch = new();
     private static int wakeSuspension;
     private static readonly List<Entity> CreatedWhileSuspended = new();
+    private static readonly List<Entity> ChangedWhileSuspended = new();
 
     public static readonly UpdateList Updates = new(0);
     public static readonly UpdateList FixedUpdates = new(1);
@@ -88,6 +89,9 @@ internal static class World
 
     public static void SuspendWake() => wakeSuspension++;
 
+    /// <summary>Notes an entity whose active flags, enabled components or component list changed during a suspension.</summary>
+    public static void NoteChangedWhileSuspended(Entity e) => ChangedWhileSuspended.Add(e);
+
     /// <summary>Ends a suspension; the outermost one wakes every tree made meanwhile, roots in creation order.</summary>
     public static void ResumeWake(Entity? first)
     {
@@ -100,6 +104,16 @@ internal static class World
         {
             var root = e.Transform.Root.Entity;
             if (seen.Add(root)) Activation.Sync(root);
+        }
+        // Entities that existed before and were activated, deactivated or given components meanwhile catch up now.
+        if (ChangedWhileSuspended.Count == 0) return;
+        var changed = ChangedWhileSuspended.ToArray();
+        ChangedWhileSuspended.Clear();
+        foreach (var e in changed)
+        {
+            // An entity inside a tree synced above is already in step.
+            if (seen.Contains(e.Transform.Root.Entity) || !seen.Add(e)) continue;
+            Activation.Sync(e);
         }
     }
 
@@ -174,6 +188,7 @@ internal static class World
         startBatch.Clear();
         wakeSuspension = 0;
         CreatedWhileSuspended.Clear();
+        ChangedWhileSuspended.Clear();
         Updates.Clear();
         FixedUpdates.Clear();
         LateUpdates.Clear();

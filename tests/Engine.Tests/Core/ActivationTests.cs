@@ -282,6 +282,56 @@ public sealed class ActivationTests : EngineTest
         Assert.Equal(new[] { "first.Meddle" }.Concat(firstRec).Concat(new[] { "second.Awake", "second.OnEnable" }), Take());
     }
 
+    [Theory]
+    // An entity made before a template or scene build, changed by the builder, catches up once the build is done.
+    [InlineData("template", "enable", "old.OnEnable")]
+    [InlineData("template", "activate", "old.OnEnable")]
+    [InlineData("template", "deactivate", "old.OnDisable")]
+    [InlineData("template", "add component", "old.Awake old.OnEnable")]
+    [InlineData("scene", "enable", "old.OnEnable")]
+    [InlineData("scene", "activate", "old.OnEnable")]
+    [InlineData("scene", "deactivate", "old.OnDisable")]
+    [InlineData("scene", "add component", "old.Awake old.OnEnable")]
+    public void A_builder_that_changes_an_existing_entity_runs_its_callbacks_after_the_build(string build, string change, string expected)
+    {
+        var old = new Entity("old");
+        EngineObject.DontDestroyOnLoad(old);
+        var rec = old.AddComponent<Rec>();
+        if (change == "enable") rec.Enabled = false;
+        if (change == "activate") old.SetActive(false);
+        Take();
+        Rec? added = null;
+        void Change()
+        {
+            switch (change)
+            {
+                case "enable": rec.Enabled = true; break;
+                case "activate": old.SetActive(true); break;
+                case "deactivate": old.SetActive(false); break;
+                case "add component": added = old.AddComponent<Rec>(); break;
+            }
+        }
+        if (build == "template")
+        {
+            EngineObject.Instantiate(new Template("changer", () =>
+            {
+                Change();
+                var e = new Entity("made");
+                e.SetActive(false);
+                return e;
+            }));
+        }
+        else
+        {
+            SceneManager.Register("changer", Change);
+            SceneManager.LoadStartScene("changer");
+        }
+        Assert.Equal(expected.Split(' '), Take());
+        Assert.Equal(change != "deactivate", (added ?? rec).IsActiveAndEnabled);
+        Step();
+        Assert.Equal(change != "deactivate", Take().Contains("old.Update"));
+    }
+
     [Fact]
     public void The_main_directional_light_is_the_first_enabled_one()
     {
