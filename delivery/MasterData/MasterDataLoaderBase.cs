@@ -22,6 +22,15 @@ public abstract class MasterDataLoaderBase : IMasterDataLoadTask, IMasterDataLoa
     /// <summary>The store key of the table's hash.</summary>
     public virtual string StoreHashKey => MasterDataDefine.PREFIX_HASH + Namespace;
 
+    // Declared before the flags so that the virtual slots run: keys, the four outcome setters, the flags, Load.
+    void IMasterDataLoadTask.SetLoaded(bool loaded) => m_bLoaded = loaded;
+
+    void IMasterDataLoadTask.SetOK(bool ok) => OK = ok;
+
+    void IMasterDataLoadTask.SetDownloadError(bool error) => DownloadError = error;
+
+    void IMasterDataLoadTask.SetNotFoundError(bool error) => NotFoundError = error;
+
     public virtual bool OK { get; internal set; }
 
     public virtual bool NotFoundError { get; internal set; }
@@ -56,14 +65,6 @@ public abstract class MasterDataLoaderBase : IMasterDataLoadTask, IMasterDataLoa
         }
         return true;
     }
-
-    void IMasterDataLoadTask.SetLoaded(bool loaded) => m_bLoaded = loaded;
-
-    void IMasterDataLoadTask.SetOK(bool ok) => OK = ok;
-
-    void IMasterDataLoadTask.SetDownloadError(bool error) => DownloadError = error;
-
-    void IMasterDataLoadTask.SetNotFoundError(bool error) => NotFoundError = error;
 
     /// <summary>The application's store, through the registered system.</summary>
     private protected static IKeyValueLocator Locator =>

@@ -217,11 +217,11 @@ public partial class MasterDataSystem
             }
         }
 
-        // The table's list, in the layout of LocatorStringPairList: emptied first, its length written once after the
-        // last element (the table stays marked out of date until then anyway).
+        // The table's list, in the layout of LocatorStringPairList: emptied first, then each element added as its Add
+        // does (the length plus one, then the element), so a table that fails part-way lists the lines stored so far.
         string listPrefix = MasterDataDefine.PREFIX_NS + ns;
-        string lengthKey = listPrefix + KeyValueLocatorList<StringPair>.LENGTH_KEY_SUFFIX;
-        PutOrFail(locator, lengthKey, 0);
+        byte[] lengthKey = BinaryUtil.ToUTF8(listPrefix + KeyValueLocatorList<StringPair>.LENGTH_KEY_SUFFIX);
+        PutOrFail(locator, lengthKey, LittleEndian(0));
         PutOrFail(locator, listPrefix, entry.H);
         byte[] entryPrefix = BinaryUtil.ToUTF8(MasterDataDefine.PREFIX_ONE_ENTRY);
         byte[] indexPrefix = BinaryUtil.ToUTF8(listPrefix + KeyValueLocatorList<StringPair>.INDEX_KEY_SUFFIX);
@@ -242,6 +242,7 @@ public partial class MasterDataSystem
             PutOrFail(locator, Concat(entryPrefix, key), value.ToArray());
             int dot = key.IndexOf((byte)'.');
             var listKey = dot < 0 ? ReadOnlySpan<byte>.Empty : key[(dot + 1)..];
+            PutOrFail(locator, lengthKey, LittleEndian(count + 1));
             PutOrFail(locator, IndexKey(indexPrefix, count), json.Write(listKey, value));
             count++;
             if (end < 0)
@@ -250,8 +251,14 @@ public partial class MasterDataSystem
             }
             rest = rest[(end + 1)..];
         }
-        PutOrFail(locator, lengthKey, count);
         PutOrFail(locator, hashKey, entry.H);
+    }
+
+    private static byte[] LittleEndian(int value)
+    {
+        var bytes = new byte[4];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(bytes, value);
+        return bytes;
     }
 
     private static byte[] Concat(byte[] prefix, ReadOnlySpan<byte> tail)
@@ -272,14 +279,6 @@ public partial class MasterDataSystem
     private static void PutOrFail(IKeyValueLocator locator, byte[] key, byte[] value)
     {
         if (!locator.Put(key, value))
-        {
-            throw new IOException("LDB error");
-        }
-    }
-
-    private static void PutOrFail(IKeyValueLocator locator, string key, int value)
-    {
-        if (!KeyValueLocatorUtil.Put(locator, key, value))
         {
             throw new IOException("LDB error");
         }

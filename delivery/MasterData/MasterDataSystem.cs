@@ -400,15 +400,19 @@ public partial class MasterDataSystem : Singleton<MasterDataSystem>, ISystemExce
         {
             throw new InvalidDataException("Catalog parse error");
         }
+        // An absent key part reads as empty text; it is stored and used as such.
+        string k1 = catalog.K1 ?? "";
+        string k2 = catalog.K2 ?? "";
+        string k3 = catalog.K3 ?? "";
         bool ok = KeyValueLocatorUtil.Put(locator, STORE_CATALOG_KEY, text);
-        ok &= KeyValueLocatorUtil.Put(locator, STORE_MASTER_K1, catalog.K1);
-        ok &= KeyValueLocatorUtil.Put(locator, STORE_MASTER_K2, catalog.K2);
-        ok &= KeyValueLocatorUtil.Put(locator, STORE_MASTER_K3, catalog.K3);
+        ok &= KeyValueLocatorUtil.Put(locator, STORE_MASTER_K1, k1);
+        ok &= KeyValueLocatorUtil.Put(locator, STORE_MASTER_K2, k2);
+        ok &= KeyValueLocatorUtil.Put(locator, STORE_MASTER_K3, k3);
         if (!ok)
         {
             throw new IOException("LDB error");
         }
-        state.TableKey = MasterDataUtil.PasswordMakeLogic(catalog.K1, catalog.K2, catalog.K3);
+        state.TableKey = MasterDataUtil.PasswordMakeLogic(k1, k2, k3);
         foreach (var entry in catalog.Files)
         {
             string hashKey = entry.StoreHashKey;
@@ -425,17 +429,12 @@ public partial class MasterDataSystem : Singleton<MasterDataSystem>, ISystemExce
         return true;
     }
 
-    /// <summary>Keys present, and every entry's hash, namespace and suffix usable as parts of a file name.</summary>
+    /// <summary>Every entry's hash, namespace and suffix usable as parts of a file name (an absent suffix is empty).</summary>
     private static bool IsUsableCatalog(MasterDataManifestFile catalog)
     {
-        // An empty key could never make the catalog ready and would fetch it again without end.
-        if (string.IsNullOrEmpty(catalog.K1) || string.IsNullOrEmpty(catalog.K2) || string.IsNullOrEmpty(catalog.K3))
-        {
-            return false;
-        }
         foreach (var entry in catalog.Files)
         {
-            if (!MasterDataUtil.IsSafeName(entry.H) || !MasterDataUtil.IsSafeName(entry.NS) || !MasterDataUtil.IsSafeName(entry.PX, allowEmpty: true))
+            if (!MasterDataUtil.IsSafeName(entry.H) || !MasterDataUtil.IsSafeName(entry.NS) || !MasterDataUtil.IsSafeName(entry.PX ?? "", allowEmpty: true))
             {
                 return false;
             }

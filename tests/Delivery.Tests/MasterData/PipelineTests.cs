@@ -175,6 +175,38 @@ public sealed class PipelineTests : IDisposable
         Assert.Single(m_World.World.Logs.Texts(LogLevel.Error));
     }
 
+    private static FixtureTable Swords() => new() { NS = "items", Text = "items.sword,10" };
+
+    public static IEnumerable<object[]> CatalogsWithEmptyParts() => new[]
+    {
+        new object[] { "an empty key part", new MasterDataRelease { K2 = "", Tables = { Swords() } } },
+        new object[] { "an absent key part", new MasterDataRelease { K3 = "", OmittedCatalogFields = ["K3"], Tables = { Swords() } } },
+        new object[] { "entries without a suffix", new MasterDataRelease { OmittedCatalogFields = ["PX"], Tables = { Swords() } } },
+    };
+
+    [Theory]
+    [MemberData(nameof(CatalogsWithEmptyParts))]
+    public void A_catalog_with_an_empty_or_absent_key_part_or_suffix_is_applied_and_opens_its_tables(string name, MasterDataRelease release)
+    {
+        _ = name;
+        m_World.Publish(release);
+
+        m_World.System.LoadInit();
+        m_World.SettleCatalog();
+
+        Assert.True(m_World.System.IsCatalogReady);
+        Assert.Equal(0, m_World.System.ErrorCounter);
+        Assert.Equal(release.CatalogHash, m_World.Get(MasterDataSystem.STORE_CATALOG_HASH_KEY));
+        Assert.Equal(new[] { release.K1, release.K2, release.K3 }, new[]
+        {
+            m_World.Get(MasterDataSystem.STORE_MASTER_K1), m_World.Get(MasterDataSystem.STORE_MASTER_K2), m_World.Get(MasterDataSystem.STORE_MASTER_K3),
+        });
+        var loader = MasterDataSystem.CreateLoader("items", "sword");
+        m_World.Poll(loader);
+        Assert.True(loader.OK);
+        Assert.Equal("10", loader.GetRaw());
+    }
+
     [Fact]
     public void A_catalog_with_no_files_is_applied_and_its_hash_stored()
     {

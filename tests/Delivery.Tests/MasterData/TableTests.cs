@@ -167,6 +167,9 @@ public sealed class TableTests : IDisposable
         // The lines before the refused one were stored, yet the table is not reported current.
         Assert.Equal("10", m_World.Get("_ENTRY__items.sword"));
         Assert.Equal(MasterDataSystem.STORE_UPDATE_NEED, m_World.Get("_HASH__items"));
+        // The table's list holds the lines stored before the refused one.
+        var list = new LocatorStringPairList(m_World.Store, "_NAMESAPCE__items");
+        Assert.Equal(new[] { new StringPair("sword", "10"), new StringPair("shield", "20") }, Enumerable.Range(0, list.Count).Select(i => list[i]));
 
         m_Store.RefuseKey = null;
         m_World.Poll(loader);

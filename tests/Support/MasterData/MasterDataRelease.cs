@@ -19,6 +19,9 @@ public sealed class MasterDataRelease
     /// <summary>Published (deflated and encrypted) as the catalog instead of the real catalog JSON.</summary>
     public string? CatalogJsonOverride { get; init; }
 
+    /// <summary>Fields left out of the catalog JSON: "K1" to "K3" at its root, "PX" in every entry.</summary>
+    public string[] OmittedCatalogFields { get; init; } = [];
+
     /// <summary>Wraps too little key material in CP.</summary>
     public bool ShortKeyMaterial { get; init; }
 
@@ -29,14 +32,23 @@ public sealed class MasterDataRelease
 
     public string CatalogJson()
     {
-        var files = Tables.Select(t => new Dictionary<string, object>
+        var files = Tables.Select(t => Without(new Dictionary<string, object>
         {
             ["H"] = t.H,
             ["NS"] = t.NS,
             ["PX"] = t.PX,
             ["C"] = t.ChecksumOverride ?? Checksum(t),
-        });
-        return JsonSerializer.Serialize(new Dictionary<string, object> { ["K1"] = K1, ["K2"] = K2, ["K3"] = K3, ["Files"] = files });
+        })).ToArray();
+        return JsonSerializer.Serialize(Without(new Dictionary<string, object> { ["K1"] = K1, ["K2"] = K2, ["K3"] = K3, ["Files"] = files }));
+    }
+
+    private Dictionary<string, object> Without(Dictionary<string, object> fields)
+    {
+        foreach (string name in OmittedCatalogFields)
+        {
+            fields.Remove(name);
+        }
+        return fields;
     }
 
     private static uint Checksum(FixtureTable table) => MasterDataPublisher.Crc32Mpeg2(DeflatedText(table));
