@@ -67,8 +67,11 @@ public static class ScreenContent
         var gaugeBack = UiBuild.Panel("GaugeBack", t, UiBuild.Top, new Vector2(0f, -150f), new Vector2(640f, 34f), Build.Hex(0x1E2A44, 0.6f));
         view.m_RaceFrontGage = UiBuild.Panel("GaugeFront", t, UiBuild.Top, new Vector2(-310f, -150f), new Vector2(10f, 26f), Sun, pivot: new Vector2(0f, 0.5f));
         view.m_AirplaneIcon = UiBuild.Panel("AirplaneIcon", t, UiBuild.Top, new Vector2(-295f, -150f), new Vector2(44f, 44f), Coral);
-        UiBuild.Label("Start", t, UiBuild.Top, new Vector2(-330f, -195f), new Vector2(120f, 40f), "START", 24, White);
-        UiBuild.Label("Goal", t, UiBuild.Top, new Vector2(330f, -195f), new Vector2(120f, 40f), "GOAL", 24, White);
+        // The gauge's ends sit on dark pills so that they stay readable over the pale snow and sand grounds.
+        UiBuild.Panel("StartBack", t, UiBuild.Top, new Vector2(-310f, -195f), new Vector2(110f, 40f), Build.Hex(0x1E2A44, 0.6f));
+        UiBuild.Label("Start", t, UiBuild.Top, new Vector2(-310f, -195f), new Vector2(110f, 40f), "START", 24, White);
+        UiBuild.Panel("GoalBack", t, UiBuild.Top, new Vector2(310f, -195f), new Vector2(110f, 40f), Build.Hex(0x1E2A44, 0.6f));
+        UiBuild.Label("Goal", t, UiBuild.Top, new Vector2(310f, -195f), new Vector2(110f, 40f), "GOAL", 24, White);
         var hintPanel = UiBuild.Panel("HintPanel", t, UiBuild.Bottom, new Vector2(0f, 120f), new Vector2(680f, 120f), Build.Hex(0xFFFFFF, 0.8f));
         var hint = UiBuild.Label("HintText", hintPanel.Entity.Transform, UiBuild.Center, Vector2.Zero, new Vector2(660f, 110f),
             RaceHint.CollectText, 30, Ink);
