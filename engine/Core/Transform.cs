@@ -189,7 +189,7 @@ public sealed class Transform
 
     public void SetSiblingIndex(int index)
     {
-        if (Parent is null) return;
+        if (Parent is null || Entity.State == ObjectState.Destroyed) return;
         var list = Parent.ChildList;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
@@ -202,7 +202,8 @@ public sealed class Transform
     /// <summary>Re-parents this transform (null makes it a root); by default the world placement is kept.</summary>
     public void SetParent(Transform? parent, bool worldPositionStays = true)
     {
-        if (parent == Parent) return;
+        // A destroyed entity keeps its last placement readable but never joins a tree again.
+        if (parent == Parent || Entity.State == ObjectState.Destroyed) return;
         if (parent is not null)
         {
             if (parent.IsChildOf(this)) throw new ArgumentException($"Cannot parent '{Entity.Name}' under its own descendant '{parent.Entity.Name}'.");

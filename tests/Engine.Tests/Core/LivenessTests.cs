@@ -83,6 +83,31 @@ public sealed class LivenessTests : EngineTest
         Assert.DoesNotContain(LogCapture.Records, r => r.Level == LogLevel.Exception);
     }
 
+    [Theory]
+    [InlineData("SetParent under a live entity")]
+    [InlineData("SetParent to the root")]
+    [InlineData("SetSiblingIndex")]
+    [InlineData("SetAsLastSibling")]
+    public void A_destroyed_child_never_comes_back_into_a_tree(string call)
+    {
+        var parent = new Entity("parent");
+        var other = new Entity("other");
+        var child = new Entity("child");
+        child.Transform.SetParent(parent.Transform);
+        new Entity("sibling").Transform.SetParent(parent.Transform);
+        EngineObject.DestroyImmediate(child);
+        switch (call)
+        {
+            case "SetParent under a live entity": child.Transform.SetParent(other.Transform); break;
+            case "SetParent to the root": child.Transform.SetParent(null); break;
+            case "SetSiblingIndex": child.Transform.SetSiblingIndex(0); break;
+            case "SetAsLastSibling": child.Transform.SetAsLastSibling(); break;
+        }
+        Assert.Equal(new[] { "sibling" }, Enumerable.Range(0, parent.Transform.ChildCount).Select(i => parent.Transform.GetChild(i).Entity.Name));
+        Assert.Equal(0, other.Transform.ChildCount);
+        Assert.Equal(new[] { "parent", "other" }, SceneManager.GetActiveScene().GetRootEntities().Select(e => e.Name));
+    }
+
     [Fact]
     public void IsAlive_of_null_is_false()
     {
