@@ -1,3 +1,4 @@
+using System.Numerics;
 using Game;
 using QuarnLibrary;
 using R3;
@@ -38,6 +39,8 @@ public class StageFlowTests : IDisposable
         Assert.False(GameHarness.Player.SpeedUpEffect!.Entity.ActiveInHierarchy);
         Assert.All(EngineObject.FindObjectsOfType<SpeedUpRing>(), r => Assert.False(r.m_Effect!.Entity.ActiveInHierarchy));
         Assert.Equal("Player", GameHarness.Player.NameMarker!.m_NameText!.Text);
+        Assert.Equal(GameHarness.Player.m_NameMarkerColor, GameHarness.Player.NameMarker.m_NameText.Color);
+        Assert.All(EngineObject.FindObjectsOfType<AiCharacter>(), ai => Assert.Equal(ai.m_NameMarkerColor, ai.NameMarker!.m_NameText!.Color));
         Assert.All(EngineObject.FindObjectsOfType<AiCharacter>(), ai => Assert.Contains(ai.NameMarker!.m_NameText!.Text, BuiltInNames.Names));
     }
 
@@ -65,6 +68,33 @@ public class StageFlowTests : IDisposable
         Assert.Equal(new[] { true }, ended);
         Assert.True(GameHarness.Ui<UiGameClear>().IsActive());
         Assert.Equal(2, Preferences.GetInt(UserDataManager.USER_STAGE_KEY, -1));
+    }
+
+    [Fact]
+    public void Entering_the_finish_twice_fires_four_effects_but_ends_the_stage_once()
+    {
+        var stage = GameHarness.Stage!;
+        var zone = stage.m_ResultZone!;
+        var ended = new List<bool>();
+        stage.Ended.Subscribe(ended.Add);
+        StartPlay();
+        m_Harness.Step(2);
+        var body = GameHarness.Player!.GetComponent<Rigidbody>()!;
+        body.UseGravity = false;
+        var finish = zone.Transform.Position;
+        for (var entry = 0; entry < 2; entry++)
+        {
+            body.Position = finish + new Vector3(0f, 2f, 20f);
+            m_Harness.Step(2);
+            body.Position = finish + new Vector3(0f, 2f, 0f);
+            m_Harness.Step(2);
+        }
+        m_Harness.Step(4);
+
+        Assert.Equal(2, zone.m_FinishEffectLeft!.ChildCount);
+        Assert.Equal(2, zone.m_FinishEffectRight!.ChildCount);
+        Assert.Equal(new[] { true }, ended);
+        Assert.Equal(AbstractStageTask.E_PROGRESS_STATE.END, stage.Progress);
     }
 
     [Fact]
