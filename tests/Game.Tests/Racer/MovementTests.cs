@@ -67,11 +67,15 @@ public class MovementTests : IDisposable
         Racer.Collection.SpeedUp.OnNext(Unit.Default);
         Assert.True(Racer.Collection.IsSpeedUp.Value);
         Assert.Equal(50f, move.SpeedUpGage);
+        Assert.True(Racer.SpeedUpEffect!.Entity.ActiveInHierarchy);
+        Assert.False(Racer.SpeedEffect!.Entity.ActiveInHierarchy);
         m_Harness.Step(30);
         Assert.InRange(move.SpeedUpGage, 24f, 26f);
         m_Harness.Step(31);
         Assert.Equal(0f, move.SpeedUpGage);
         Assert.False(Racer.Collection.IsSpeedUp.Value);
+        Assert.False(Racer.SpeedUpEffect.Entity.ActiveInHierarchy);
+        Assert.True(Racer.SpeedEffect.Entity.ActiveInHierarchy);
     }
 
     [Fact]
