@@ -103,13 +103,25 @@ public class ResumableDownloader : PriorityTask<DownloadStatus>
 
         GlobalCurrentDownloadNum += 1;
         bool slotHeld = true;
+        WriteQueue? activeQueue = null;
+        System.Threading.Tasks.Task? activeWriter = null;
         void GiveBackSlot()
         {
             if (slotHeld)
             {
                 slotHeld = false;
                 GlobalCurrentDownloadNum -= 1;
-                s_PartialFilesInUse.TryRemove(partial, out _);
+                if (activeWriter != null && !activeWriter.IsCompleted)
+                {
+                    // Abandoned mid-attempt: the aborted request never reports its end, so the writer is told here,
+                    // and the partial file stays reserved until the writer has closed it.
+                    activeQueue!.m_DownloadFinised = true;
+                    activeWriter.ContinueWith(ended => s_PartialFilesInUse.TryRemove(partial, out _), System.Threading.Tasks.TaskScheduler.Default);
+                }
+                else
+                {
+                    s_PartialFilesInUse.TryRemove(partial, out _);
+                }
             }
         }
 
@@ -140,6 +152,8 @@ public class ResumableDownloader : PriorityTask<DownloadStatus>
                 long startSize = writedSize;
                 bool ranged = tryRangeDownload;
                 var writer = System.Threading.Tasks.Task.Run(() => WriteAttempt(writeQueue, ranged, startSize, buffer, partial));
+                activeQueue = writeQueue;
+                activeWriter = writer;
 
                 request = WebRequest.Get(m_Url);
                 request.Timeout = m_TimeoutS;
@@ -314,7 +328,25 @@ public class ResumableDownloader : PriorityTask<DownloadStatus>
         }
     }
 
+    /// <summary>Writers that have not ended yet (tests only).</summary>
+    internal static int RunningWriterCount => Volatile.Read(ref s_RunningWriters);
+
+    private static int s_RunningWriters;
+
     private void WriteAttempt(WriteQueue queue, bool ranged, long startSize, byte[] buffer, string partial)
+    {
+        Interlocked.Increment(ref s_RunningWriters);
+        try
+        {
+            WriteAttemptCore(queue, ranged, startSize, buffer, partial);
+        }
+        finally
+        {
+            Interlocked.Decrement(ref s_RunningWriters);
+        }
+    }
+
+    private void WriteAttemptCore(WriteQueue queue, bool ranged, long startSize, byte[] buffer, string partial)
     {
         FileStream? file = null;
         bool accepted = false;

@@ -257,15 +257,42 @@ public sealed class ResumableDownloaderTests : IDisposable
         Assert.Equal(1, ResumableDownloader.GlobalPararelDownloadLimit);
     }
 
-    [Fact]
-    public void An_abandoned_routine_gives_its_slot_back()
+    public static TheoryData<string, FileFault> AbandonPoints => new()
     {
-        m_Server.SetStandingFault(PATH, FileFault.Stall(2000));
+        { "before the answer", FileFault.Stall(2000) },
+        { "mid-body", new FileFault { StallAfterBytes = 1000, StallMs = 3000 } },
+    };
+
+    [Theory]
+    [MemberData(nameof(AbandonPoints))]
+    public void An_abandoned_routine_gives_its_slot_back_and_ends_its_writer(string why, FileFault fault)
+    {
+        m_Server.SetStandingFault(PATH, fault);
         IEnumerator routine = NewDownloader().Execute();
+        var watch = System.Diagnostics.Stopwatch.StartNew();
         routine.MoveNext();
+        // Step until the transfer has begun (or the stall has been reached).
+        while (watch.ElapsedMilliseconds < 500)
+        {
+            routine.MoveNext();
+            Thread.Sleep(5);
+            Runway.WebRequest.PollAll();
+        }
         Assert.Equal(1, ResumableDownloader.GlobalCurrentDownloadNum);
+        Assert.Equal(1, ResumableDownloader.RunningWriterCount);
         ((IDisposable)routine).Dispose();
         Assert.Equal(0, ResumableDownloader.GlobalCurrentDownloadNum);
+
+        // The writer is told the transfer ended, so it closes the partial file and the pair is free again.
+        watch.Restart();
+        while (ResumableDownloader.RunningWriterCount > 0 && watch.ElapsedMilliseconds < 5000)
+        {
+            Thread.Sleep(5);
+        }
+        Assert.Equal(0, ResumableDownloader.RunningWriterCount);
+        m_Server.SetStandingFault(PATH, null);
+        Assert.True(Run(NewDownloader()).OK, why);
+        Assert.Equal(s_File, File.ReadAllBytes(Destination));
     }
 
     [Fact]
