@@ -208,6 +208,18 @@ public sealed class PipelineTests : IDisposable
     }
 
     [Fact]
+    public void Addresses_join_their_parts_as_they_stand_so_a_base_ending_in_a_slash_gives_a_double_slash()
+    {
+        MasterDataSystem.SetMasterDataPath(m_World.Server.BaseUrl + "/");
+
+        m_World.System.LoadInit();
+        m_World.SettleCatalog();
+
+        // The downloader may retry the missing file; every attempt goes to the same address.
+        Assert.Equal(new[] { "//repo/main/hash.json" }, m_World.Server.Requests.Select(r => r.Path).Distinct().ToArray());
+    }
+
+    [Fact]
     public void A_catalog_with_no_files_is_applied_and_its_hash_stored()
     {
         var release = new MasterDataRelease();

@@ -24,6 +24,12 @@ public sealed class UninitialisedSystemTests : IDisposable
         Assert.False(system.IsHashPending);
         Assert.False(MasterDataSystem.ResetSavedBranch());
         Assert.Throws<InvalidOperationException>(() => system.LoadInit());
+
+        // Init takes the branch from the settings, not the one set before.
+        var setting = DataAsset.Create<MasterDataServerSetting>();
+        setting.DefaultBranch = "main";
+        MasterDataSystem.Init(new MemoryKeyValueLocator(), Path.Combine(m_World.Root, "tmp"), setting, default);
+        Assert.Equal("main", MasterDataSystem.GetCurrentBranch());
     }
 
     [Fact]
