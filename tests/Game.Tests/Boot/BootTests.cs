@@ -43,12 +43,13 @@ public class BootTests : IDisposable
         Assert.Equal(60, Time.TargetFrameRate);
         var analytics = AnalyticsManager.GetInstance()!;
         var until = DateTime.UtcNow.AddSeconds(10);
-        while (!analytics.IsSkylogValid && DateTime.UtcNow < until)
+        // Both stand-ins complete on pool threads, so wait (bounded) for each.
+        while ((!analytics.IsSkylogValid || !Sdk.Social.IsInitialized) && DateTime.UtcNow < until)
         {
             Thread.Sleep(1);
         }
         Assert.True(analytics.IsSkylogValid, "the boot started the analytics stand-in");
-        Assert.True(Sdk.Social.IsInitialized);
+        Assert.True(Sdk.Social.IsInitialized, "the boot initialised the social stand-in");
         Assert.NotNull(SceneManager.GetSceneByName(Definition.SCENE_NAME_BOOT));
         Assert.NotNull(SceneManager.GetSceneByName(Definition.SCENE_NAME_GAME));
         var stage = GameHarness.Stage!;
