@@ -6,9 +6,11 @@ namespace QuarnLibrary;
 [Serializable]
 public class WeakReferenceAsset
 {
+    [FormerName("m_assetGUID")]
     public string m_AssetGUID = "";
+    [FormerName("m_stringLabel")]
     public string m_StringLabel = "";
-    [SerializeField]
+    [SerializeField, FormerName("m_ulongLabel")]
     protected ulong m_UlongLabel;
 
     public string AssetGUID => m_AssetGUID;

@@ -31,7 +31,9 @@ internal static class FieldsOnlyResolver
     {
         if (info.Kind != JsonTypeInfoKind.Object) return;
         info.Properties.Clear();
-        foreach (var field in SerializableFields(info.Type))
+        var fields = SerializableFields(info.Type).ToList();
+        var names = new HashSet<string>(fields.Select(f => f.Name), StringComparer.Ordinal);
+        foreach (var field in fields)
         {
             var p = info.CreateJsonPropertyInfo(field.FieldType, field.Name);
             var f = field;
@@ -39,6 +41,36 @@ internal static class FieldsOnlyResolver
             p.Set = f.SetValue;
             info.Properties.Add(p);
         }
+        // Former names are read into their field but never written.
+        foreach (var field in fields)
+        {
+            foreach (var former in field.GetCustomAttributes<FormerNameAttribute>())
+            {
+                if (!names.Add(former.Name)) continue;
+                var p = info.CreateJsonPropertyInfo(field.FieldType, former.Name);
+                var f = field;
+                p.Set = f.SetValue;
+                p.ShouldSerialize = static (_, _) => false;
+                info.Properties.Add(p);
+            }
+        }
+        // Records nested at any depth get their callbacks too, as a top-level record does.
+        if (typeof(ISerializationCallbackReceiver).IsAssignableFrom(info.Type))
+        {
+            info.OnSerializing = static o => ((ISerializationCallbackReceiver)o).OnBeforeSerialize();
+            info.OnDeserialized = static o => ((ISerializationCallbackReceiver)o).OnAfterDeserialize();
+        }
+    }
+
+    /// <summary>The field each name in the JSON reads into: current names, then former names not taken by a field.</summary>
+    public static Dictionary<string, FieldInfo> ReadableNames(Type type)
+    {
+        var fields = SerializableFields(type).ToList();
+        var map = fields.ToDictionary(f => f.Name, StringComparer.Ordinal);
+        foreach (var field in fields)
+            foreach (var former in field.GetCustomAttributes<FormerNameAttribute>())
+                map.TryAdd(former.Name, field);
+        return map;
     }
 
     /// <summary>The fields a record writes, base class first, each class in declaration order.</summary>

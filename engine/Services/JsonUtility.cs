@@ -10,7 +10,7 @@ public static class JsonUtility
     public static string ToJson(object? obj, bool prettyPrint = false)
     {
         if (obj is null) return "";
-        if (obj is ISerializationCallbackReceiver r) r.OnBeforeSerialize();
+        // The resolver runs OnBeforeSerialize on this record and on every nested one that has it.
         return JsonSerializer.Serialize(obj, obj.GetType(), prettyPrint ? FieldsOnlyResolver.Pretty : FieldsOnlyResolver.Options);
     }
 
@@ -29,7 +29,6 @@ public static class JsonUtility
             throw new ArgumentException($"JSON does not parse as {type.Name}: {e.Message}", nameof(json), e);
         }
         if (result is null) throw new ArgumentException($"JSON does not parse as {type.Name}: it holds null.", nameof(json));
-        if (result is ISerializationCallbackReceiver r) r.OnAfterDeserialize();
         return result;
     }
 
@@ -44,7 +43,7 @@ public static class JsonUtility
             using var doc = JsonDocument.Parse(json ?? "");
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 throw new JsonException($"expected an object, found {doc.RootElement.ValueKind}");
-            var fields = FieldsOnlyResolver.SerializableFields(type).ToDictionary(f => f.Name, StringComparer.Ordinal);
+            var fields = FieldsOnlyResolver.ReadableNames(type);
             foreach (var member in doc.RootElement.EnumerateObject())
             {
                 if (!fields.TryGetValue(member.Name, out var field)) continue;

@@ -83,6 +83,23 @@ public sealed class WeakReferenceTests : IDisposable
         Assert.Equal("3", stage.Label);
     }
 
+    [Theory]
+    [InlineData("{\"m_assetGUID\":\"g-first\",\"m_stringLabel\":\"old\",\"m_ulongLabel\":7}")]
+    [InlineData("{\"m_AssetGUID\":\"g-first\",\"m_StringLabel\":\"old\",\"m_UlongLabel\":7}")]
+    public void A_reference_read_from_stored_data_takes_current_or_former_field_names_and_loads(string json)
+    {
+        var stage = JsonUtility.FromJson<StageRef>(json);
+        Assert.Equal("g-first", stage.AssetGUID);
+        Assert.Equal(Stage.Desert, stage.LabelEnum);
+        Assert.Equal("{\"m_AssetGUID\":\"g-first\",\"m_StringLabel\":\"old\",\"m_UlongLabel\":7}", JsonUtility.ToJson(stage));
+
+        // Reading an object reference runs its after-read step, which starts the load by GUID.
+        var reference = JsonUtility.FromJson<WeakReferenceObjectAsset<TextAsset>>(json);
+        Assert.False(reference.IsDone);
+        m_World.World.StepUntil(() => reference.IsDone);
+        Assert.Equal("first", reference.OBJECT!.Text);
+    }
+
     [Fact]
     public void An_object_reference_loads_after_deserialisation_and_a_copy_takes_the_value_without_loading()
     {

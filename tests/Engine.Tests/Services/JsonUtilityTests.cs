@@ -108,4 +108,41 @@ public sealed class JsonUtilityTests : EngineTest
         var p = JsonUtility.FromJson<Point>(JsonUtility.ToJson(new Point { x = 2, y = -3 }));
         Assert.Equal((2, -3), (p.x, p.y));
     }
+
+    private sealed class Renamed
+    {
+        [FormerName("m_assetGUID")] public string m_AssetGUID = "";
+        [FormerName("old_count"), FormerName("older_count")] public int count = 1;
+    }
+
+    [Theory]
+    [InlineData("{\"m_assetGUID\":\"g-1\",\"old_count\":4}", "g-1", 4)]
+    [InlineData("{\"m_AssetGUID\":\"g-2\",\"older_count\":5}", "g-2", 5)]
+    [InlineData("{\"m_AssetGUID\":\"g-3\",\"count\":6}", "g-3", 6)]
+    [InlineData("{}", "", 1)]
+    public void Data_under_a_former_name_is_read_into_its_field_and_written_under_the_current_name(string json, string guid, int count)
+    {
+        var read = JsonUtility.FromJson<Renamed>(json);
+        Assert.Equal((guid, count), (read.m_AssetGUID, read.count));
+        var over = new Renamed();
+        JsonUtility.FromJsonOverwrite(json, over);
+        Assert.Equal((guid, count), (over.m_AssetGUID, over.count));
+        Assert.Equal("{\"m_AssetGUID\":\"" + guid + "\",\"count\":" + count + "}", JsonUtility.ToJson(read));
+    }
+
+    private sealed class HoldsHooks
+    {
+        public WithHooks inner = new();
+        public List<WithHooks> list = new() { new WithHooks() };
+    }
+
+    [Fact]
+    public void Nested_records_get_their_serialization_callbacks_once_each()
+    {
+        var h = new HoldsHooks();
+        var json = JsonUtility.ToJson(h);
+        Assert.Equal((1, 1), (h.inner.before, h.list[0].before));
+        var back = JsonUtility.FromJson<HoldsHooks>(json);
+        Assert.Equal((1, 1), (back.inner.after, back.list[0].after));
+    }
 }
