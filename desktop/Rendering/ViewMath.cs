@@ -30,15 +30,35 @@ public static class ViewMath
             0f, 0f, 2f * far * near / (near - far), 0f);
     }
 
+    /// <summary>OpenGL orthographic projection (depth -1 at the near plane, +1 at the far plane) showing
+    /// <paramref name="halfHeight"/> world units above and below the view centre.</summary>
+    public static Matrix4x4 Orthographic(float halfHeight, float aspect, float near, float far)
+    {
+        halfHeight = MathF.Max(halfHeight, 1e-4f);
+        aspect = aspect > 0f ? aspect : 1f;
+        if (far - near < 1e-4f) far = near + 1e-4f;
+        return new Matrix4x4(
+            1f / (halfHeight * aspect), 0f, 0f, 0f,
+            0f, 1f / halfHeight, 0f, 0f,
+            0f, 0f, -2f / (far - near), 0f,
+            0f, 0f, -(far + near) / (far - near), 1f);
+    }
+
+    /// <summary>The projection of an engine camera (perspective or orthographic) for a screen aspect ratio.</summary>
+    public static Matrix4x4 Projection(Camera camera, float aspect)
+        => camera.Orthographic
+            ? Orthographic(camera.OrthographicSize, aspect, camera.NearClipPlane, camera.FarClipPlane)
+            : Perspective(camera.FieldOfView, aspect, camera.NearClipPlane, camera.FarClipPlane);
+
     /// <summary>View and projection of an engine camera for a screen of the given size.</summary>
     public static (Matrix4x4 View, Matrix4x4 Projection) ForCamera(Camera camera, float width, float height)
     {
         var t = camera.Transform;
-        return (View(t.Position, t.Rotation), Perspective(camera.FieldOfView, width / MathF.Max(height, 1f), camera.NearClipPlane, camera.FarClipPlane));
+        return (View(t.Position, t.Rotation), Projection(camera, width / MathF.Max(height, 1f)));
     }
 
     /// <summary>Projects a world point to the screen: x from the left, y from the bottom (the engine's screen convention),
-    /// z the depth in [-1, 1]; null when the point is behind the camera.</summary>
+    /// z the depth in [-1, 1]; null when the point is behind the camera (for a perspective projection).</summary>
     public static Vector3? WorldToScreen(Vector3 world, Matrix4x4 viewProjection, float width, float height)
     {
         var clip = Vector4.Transform(new Vector4(world, 1f), viewProjection);

@@ -1,6 +1,6 @@
 namespace Runway;
 
-/// <summary>A perspective view from its entity's transform (looking along +Z): field of view, clip planes, clear colour.</summary>
+/// <summary>A view from its entity's transform (looking along +Z): perspective or orthographic projection, clip planes, clear colour.</summary>
 public sealed class Camera : Component
 {
     /// <summary>Tag that marks the main camera.</summary>
@@ -9,8 +9,16 @@ public sealed class Camera : Component
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
 
+    /// <summary>True for a parallel (orthographic) projection instead of a perspective one.</summary>
+    public bool Orthographic { get; set; }
+
+    /// <summary>Half the view height in world units when <see cref="Orthographic"/> is set.</summary>
+    public float OrthographicSize { get; set; } = 5f;
+
+    /// <summary>Distance to the near clip plane.</summary>
     public float NearClipPlane { get; set; } = 0.3f;
 
+    /// <summary>Distance to the far clip plane.</summary>
     public float FarClipPlane { get; set; } = 1000f;
 
     /// <summary>Background colour drawn before the scene (a sky blue by default).</summary>

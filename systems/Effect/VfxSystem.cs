@@ -137,7 +137,7 @@ public class VfxSystem : TaskSingleton<VfxSystem>
     {
         if (!EngineObject.IsAlive(m_MainCamera)) return Quaternion.Identity;
         var cam = m_MainCamera!;
-        if (cam.IsOrthographic()) return cam.Transform.Rotation;
+        if (cam.Orthographic) return cam.Transform.Rotation;
         return Mathx.LookRotation(position - cam.Transform.Position, Vector3.UnitY);
     }
 

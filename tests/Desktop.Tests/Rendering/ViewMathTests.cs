@@ -47,4 +47,17 @@ public sealed class ViewMathTests
         Assert.Equal(W / 2, s.X, 1);
         Assert.Equal(H / 2, s.Y, 1);
     }
+
+    [Theory]
+    [InlineData(0f, 4f, 10f, W / 2, H)]
+    [InlineData(0f, -4f, 60f, W / 2, 0f)]
+    [InlineData(4f * W / H, 0f, 30f, W, H / 2)]
+    [InlineData(0f, 0f, 0.3f, W / 2, H / 2)]
+    public void An_orthographic_camera_shows_its_size_above_and_below_the_centre_at_any_distance(float x, float y, float z, float sx, float sy)
+    {
+        var viewProjection = ViewMath.View(Vector3.Zero, Quaternion.Identity) * ViewMath.Orthographic(4f, W / H, 0.3f, 100f);
+        var s = ViewMath.WorldToScreen(new Vector3(x, y, z), viewProjection, W, H)!.Value;
+        Assert.Equal(sx, s.X, 1);
+        Assert.Equal(sy, s.Y, 1);
+    }
 }

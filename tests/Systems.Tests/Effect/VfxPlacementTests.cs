@@ -155,7 +155,7 @@ public sealed class VfxPlacementTests : IDisposable
             camera.Transform.Position = new Vector3(0, 0, -10);
             // Looking straight down: an orthographic camera gives its own rotation whatever the point.
             camera.Transform.Rotation = Mathx.Euler(90, 0, 0);
-            camera.SetOrthographic(kind == "orthographic");
+            camera.Orthographic = kind == "orthographic";
             m_System.SetMainCamera(camera);
             if (kind == "destroyed") EngineObject.DestroyImmediate(camera.Entity);
         }
@@ -169,7 +169,7 @@ public sealed class VfxPlacementTests : IDisposable
     {
         var camera = new Entity("cam").AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0, 0, -10);
-        camera.SetOrthographic(true);
+        camera.Orthographic = true;
         m_System.SetMainCamera(camera);
 
         var vfx = PlayWith(s =>
