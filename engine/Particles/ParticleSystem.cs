@@ -26,7 +26,7 @@ public sealed class ParticleSystem : Component
     private bool playing;
     private bool emitting;
     private bool paused;
-    private Random random = new(1);
+    private ParticleRandom random = new(1);
     private int seed = 1;
 
     public float Duration { get; set; } = 5f;
@@ -64,7 +64,7 @@ public sealed class ParticleSystem : Component
         set
         {
             seed = value;
-            random = new Random(value);
+            random = new ParticleRandom(value);
         }
     }
 
@@ -125,7 +125,8 @@ public sealed class ParticleSystem : Component
             cycleBurstDone = false;
             emitting = true;
             playing = true;
-            random = new Random(seed);
+            // Reseeding a value-type generator: a restart allocates nothing.
+            random = new ParticleRandom(seed);
         }
         paused = true;
         autoPlayPending = false;
@@ -217,8 +218,8 @@ public sealed class ParticleSystem : Component
     private Vector3 ConeDirection(Vector3 axis, float halfAngle)
     {
         var cosMax = MathF.Cos(halfAngle);
-        var z = 1f - (float)random.NextDouble() * (1f - cosMax);
-        var phi = (float)random.NextDouble() * MathF.Tau;
+        var z = 1f - random.NextFloat() * (1f - cosMax);
+        var phi = random.NextFloat() * MathF.Tau;
         var r = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
         var local = new Vector3(r * MathF.Cos(phi), z, r * MathF.Sin(phi));
         var rot = Mathx.FromToRotation(Vector3.UnitY, axis);

@@ -92,11 +92,9 @@ public class VfxClip : Component
     private void StartParticle(float deltaTime)
     {
         var ps = m_Particle!;
-        // A restart from time zero with no particles left. Clearing and playing does it without the fresh random
-        // source that the system's own restart builds, so starting pooled effects allocates nothing.
-        ps.Stop(true);
-        ps.Play();
-        ps.Simulate(deltaTime, false);
+        // A restart from time zero with no particles left (emission on, undoing an earlier Stop), then the
+        // recorded emission switch.
+        ps.Simulate(deltaTime, true);
         if (!m_IsEmissionEnabled) ps.Stop();
         m_StateParticle = E_STATE.ACTIVE;
     }

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Engine.Tests.Support;
+using Runway;
+
+namespace Engine.Tests.Particles;
+
+public sealed class ParticleSystemTests : EngineTest
+{
+    private static ParticleSystem MakeSystem(int seed, string name = "fx")
+    {
+        var ps = new Entity(name).AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        ps.EmissionRate = 50f;
+        ps.Burst = 10;
+        ps.StartLifetime = 2f;
+        ps.StartSpeed = 3f;
+        ps.ConeAngle = 40f;
+        ps.Seed = seed;
+        return ps;
+    }
+
+    private static Vector3[] Velocities(ParticleSystem ps)
+    {
+        var v = new Vector3[ps.ParticleCount];
+        for (var i = 0; i < v.Length; i++) v[i] = ps.Particles[i].Velocity;
+        return v;
+    }
+
+    [Fact]
+    public void A_restart_replays_the_same_particles()
+    {
+        var ps = MakeSystem(7);
+        ps.Simulate(0.3f);
+        var first = Velocities(ps);
+        ps.Simulate(0.5f, restart: false);
+        Assert.NotEqual(first.Length, ps.ParticleCount);
+        ps.Simulate(0.3f);
+        Assert.Equal(first, Velocities(ps));
+    }
+
+    [Theory]
+    [InlineData(7, 7, true)]
+    [InlineData(7, 8, false)]
+    [InlineData(0, 1, false)]
+    [InlineData(-5, -5, true)]
+    public void Systems_with_the_same_seed_emit_the_same_particles_and_other_seeds_differ(int seedA, int seedB, bool same)
+    {
+        var a = MakeSystem(seedA, "a");
+        var b = MakeSystem(seedB, "b");
+        a.Simulate(0.3f);
+        b.Simulate(0.3f);
+        Assert.Equal(a.ParticleCount, b.ParticleCount);
+        if (same) Assert.Equal(Velocities(a), Velocities(b));
+        else Assert.NotEqual(Velocities(a), Velocities(b));
+    }
+
+    [Fact]
+    public void Setting_the_seed_starts_its_sequence_again()
+    {
+        var a = MakeSystem(3, "a");
+        a.Simulate(0.3f);
+        var b = MakeSystem(9, "b");
+        b.Simulate(0.5f);
+        b.Seed = 3;
+        b.Simulate(0.3f);
+        Assert.Equal(Velocities(a), Velocities(b));
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(25f)]
+    [InlineData(90f)]
+    [InlineData(180f)]
+    public void Directions_spread_over_the_cone_around_up_at_the_start_speed(float cone)
+    {
+        var ps = MakeSystem(11);
+        ps.ConeAngle = cone;
+        ps.Burst = 400;
+        ps.EmissionRate = 0f;
+        ps.Simulate(1e-4f);
+        Assert.Equal(400, ps.ParticleCount);
+        var minCos = MathF.Cos(cone * MathF.PI / 180f);
+        var lowest = 1f;
+        foreach (var v in Velocities(ps))
+        {
+            Assert.Equal(3f, v.Length(), 3);
+            var cos = v.Y / v.Length();
+            Assert.True(cos >= minCos - 1e-4f, $"{cos} outside the cone of {cone} degrees");
+            lowest = MathF.Min(lowest, cos);
+        }
+        // 400 draws fill the cone nearly to its edge (a stuck sequence would not).
+        Assert.True(lowest - minCos < 0.05f * (1f - minCos) + 1e-4f, $"lowest {lowest} for {minCos}");
+    }
+}
