@@ -27,6 +27,8 @@ public sealed class ParticleSystem : Component
     private bool emitting;
     private bool paused;
     private ParticleRandom random = new(1);
+    // Slot in Live while enabled (-1 otherwise), so enabling and disabling take constant time.
+    private int liveIndex = -1;
     private int seed = 1;
 
     public float Duration { get; set; } = 5f;
@@ -226,22 +228,38 @@ public sealed class ParticleSystem : Component
         return Vector3.Transform(local, rot);
     }
 
-    /// <summary>Every system with live particles or emitting, for the renderer.</summary>
+    /// <summary>Every enabled system with live particles, for the renderer (in no fixed order: disabling one moves the last in its place).</summary>
     public static ParticleSystem[] All => Live.Where(p => IsAlive(p) && p.IsActiveAndEnabled && p.count > 0).ToArray();
 
     protected override void OnEnable()
     {
-        if (!Live.Contains(this)) Live.Add(this);
+        if (liveIndex < 0)
+        {
+            liveIndex = Live.Count;
+            Live.Add(this);
+        }
         // Play-on-awake waits for the frame's particle step, so settings made right after AddComponent still apply.
         autoPlayPending = true;
     }
 
     protected override void OnDisable()
     {
-        Live.Remove(this);
+        RemoveLive();
         emitting = false;
         playing = false;
         count = 0;
+    }
+
+    // Swap-remove: the last live system takes this one's slot.
+    private void RemoveLive()
+    {
+        if (liveIndex < 0) return;
+        var last = Live.Count - 1;
+        var moved = Live[last];
+        Live[liveIndex] = moved;
+        moved.liveIndex = liveIndex;
+        Live.RemoveAt(last);
+        liveIndex = -1;
     }
 
     private sealed class Module : IEngineModule
@@ -270,7 +288,11 @@ public sealed class ParticleSystem : Component
             }
         }
 
-        public void OnReset() => Live.Clear();
+        public void OnReset()
+        {
+            foreach (var p in Live) p.liveIndex = -1;
+            Live.Clear();
+        }
     }
 
 #pragma warning disable CA2255 // The engine registers its modules when its assembly loads.

@@ -91,4 +91,56 @@ public sealed class ParticleSystemTests : EngineTest
         // 400 draws fill the cone nearly to its edge (a stuck sequence would not).
         Assert.True(lowest - minCos < 0.05f * (1f - minCos) + 1e-4f, $"lowest {lowest} for {minCos}");
     }
+
+    [Theory]
+    // Which of five playing systems to disable, in that order: first, last, middle, and one moved into a freed slot.
+    [InlineData(new[] { 0 })]
+    [InlineData(new[] { 4 })]
+    [InlineData(new[] { 2, 1 })]
+    [InlineData(new[] { 0, 4 })]
+    [InlineData(new[] { 0, 1, 2, 3, 4 })]
+    public void Disabled_systems_stop_stepping_and_drawing_and_the_others_carry_on(int[] disabled)
+    {
+        var systems = new ParticleSystem[5];
+        for (var i = 0; i < systems.Length; i++)
+        {
+            systems[i] = MakeSystem(i, $"fx{i}");
+            systems[i].Play();
+        }
+        Step();
+        foreach (var i in disabled) systems[i].Enabled = false;
+        var before = systems.Select(p => p.Time).ToArray();
+        Step();
+        for (var i = 0; i < systems.Length; i++)
+        {
+            var off = disabled.Contains(i);
+            Assert.Equal(off, systems[i].Time == before[i]);
+            Assert.Equal(off, !ParticleSystem.All.Contains(systems[i]));
+        }
+        Assert.Equal(systems.Length - disabled.Length, ParticleSystem.All.Length);
+    }
+
+    [Fact]
+    public void A_system_enabled_again_steps_once_and_a_destroyed_one_leaves_the_drawing_list()
+    {
+        var a = MakeSystem(1, "a");
+        var b = MakeSystem(2, "b");
+        var c = MakeSystem(3, "c");
+        foreach (var p in new[] { a, b, c }) p.Play();
+        Step();
+        a.Enabled = false;
+        a.Enabled = false;
+        a.Enabled = true;
+        a.Enabled = true;
+        a.Play();
+        EngineObject.DestroyImmediate(b.Entity);
+        var time = a.Time;
+        Step();
+        // Stepped once (not twice for a double entry): its time moved by exactly one frame.
+        Assert.Equal(time + Frame, a.Time, 5);
+        Assert.Equal(new[] { a, c }.OrderBy(p => p.Name), ParticleSystem.All.OrderBy(p => p.Name));
+        c.Enabled = false;
+        Step();
+        Assert.Equal(new[] { a }, ParticleSystem.All);
+    }
 }
