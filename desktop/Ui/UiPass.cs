@@ -4,7 +4,8 @@ using Raylib_cs;
 namespace Runway.Desktop;
 
 /// <summary>Draws every canvas: images (colour, sprite, nine-slice) and texts, in hierarchy order, scaled to the window.</summary>
-/// <remarks>Text is drawn with the system TrueType font loaded at the canvas-scaled size, so it stays sharp. Masks clip
+/// <remarks>Text is drawn with a system TrueType font (the default one, or the one a text names) loaded at the
+/// canvas-scaled size, so it stays sharp; it wraps and truncates when its overflow modes say so. Masks clip
 /// what lies under them (scissor), and a mask may hide its own graphic.</remarks>
 public sealed class UiPass : IRenderPass
 {
@@ -41,8 +42,8 @@ public sealed class UiPass : IRenderPass
                         DrawImage(image, box, context.Textures);
                         break;
                     case Text text:
-                        var font = Fonts.Get(text.FontSize * scale, context.Font);
-                        TextDrawing.Draw(font, text.Value, text.FontSize * scale, box, text.Alignment, RenderContext.ToRaylib(text.Color));
+                        var font = Fonts.Get(text.FontSize * scale, context.Font, text.FontName);
+                        TextDrawing.Draw(font, text.Value, text.FontSize * scale, box, text.Alignment, text.HorizontalOverflow, text.VerticalOverflow, RenderContext.ToRaylib(text.Color));
                         break;
                 }
                 if (clip is not null) Raylib.EndScissorMode();

@@ -9,6 +9,9 @@ public class DebugMenuTabs : Component
     private const int FRAME_TEXTURE_SIZE = 32;
     private const float BAR_HEIGHT = 100f;
 
+    /// <summary>The font file the menu's texts ask for (the system's default font when it has none of that name).</summary>
+    public const string FONT_NAME = "Arial.ttf";
+
     private Entity? m_MenuRoot;
     private readonly Dictionary<string, Entity> m_Tabs;
 
@@ -71,6 +74,9 @@ public class DebugMenuTabs : Component
         text.FontSize = 48;
         text.Color = Color.Black;
         text.Alignment = TextAlignment.Center;
+        text.FontName = FONT_NAME;
+        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        text.VerticalOverflow = VerticalWrapMode.Overflow;
         text.RaycastTarget = false;
         Place(text.Entity, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.One, Vector2.Zero);
         m_Tabs.Add(menuName, button);

@@ -37,6 +37,9 @@ public class DebugMenuWindowHeader : Component
         text.FontSize = 48;
         text.Color = color;
         text.Alignment = TextAlignment.Center;
+        text.FontName = DebugMenuTabs.FONT_NAME;
+        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        text.VerticalOverflow = VerticalWrapMode.Overflow;
         text.RaycastTarget = false;
         DebugMenuTabs.Place(text.Entity, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.One, Vector2.Zero);
     }

@@ -91,6 +91,7 @@ public sealed class DebugMenuUiTests : IDisposable
         tabs.GetTab("Game")!.GetComponent<Button>()!.Click();
         Assert.Equal(new[] { "Game" }, clicks);
         Assert.Equal("Game", tabs.GetTab("Game")!.Transform.Find("Text")!.Entity.GetComponent<Text>()!.Value);
+        AssertMenuFont(tabs.GetTab("Game")!.Transform.Find("Text")!.Entity.GetComponent<Text>()!);
 
         tabs.RemoveMenu("Game");
         tabs.AddMenu("Game", () => clicks.Add("new"));
@@ -134,6 +135,7 @@ public sealed class DebugMenuUiTests : IDisposable
         Assert.Equal(50f, rt.Size.Y);
         Assert.Equal(new Color(0.3f, 0.3f, 0.3f, 0.5f), bar.GetComponent<Image>()!.Color);
         Assert.Equal("Options", bar.Transform.Find("Text")!.Entity.GetComponent<Text>()!.Value);
+        AssertMenuFont(bar.Transform.Find("Text")!.Entity.GetComponent<Text>()!);
         Assert.NotNull(bar.GetComponent<EventTrigger>());
 
         var close = bar.Transform.Find("Close Button")!.Entity;
@@ -141,6 +143,7 @@ public sealed class DebugMenuUiTests : IDisposable
         Assert.Equal(rt.CanvasRect.XMax, closeRect.XMax, 3);
         Assert.Equal((50f, 50f), (closeRect.Width, closeRect.Height));
         Assert.Equal("×", close.Transform.Find("Text")!.Entity.GetComponent<Text>()!.Value);
+        AssertMenuFont(close.Transform.Find("Text")!.Entity.GetComponent<Text>()!);
         close.GetComponent<Button>()!.Click();
         Assert.Equal(1, closed);
     }
@@ -163,5 +166,14 @@ public sealed class DebugMenuUiTests : IDisposable
         pointer.Release();
         EngineLoop.Step(1f / 60f);
         Assert.Equal(new[] { new Vector2(30f, -10f) }, moves);
+    }
+
+    // The menu's texts ask for Arial and overflow freely both ways.
+    private static void AssertMenuFont(Text text)
+    {
+        Assert.Equal("Arial.ttf", text.FontName);
+        Assert.Equal(HorizontalWrapMode.Overflow, text.HorizontalOverflow);
+        Assert.Equal(VerticalWrapMode.Overflow, text.VerticalOverflow);
+        Assert.Equal(48, text.FontSize);
     }
 }
