@@ -19,6 +19,16 @@ public sealed class ScriptedPointer : IPointerSource
         public bool ReleasePending;
         public bool CancelPending;
         public bool Quick;
+        // A press made while this contact's release or cancel is still to be reported; it starts once that is out.
+        public Contact? Next;
+    }
+
+    // The contact that later calls for this finger act on: the newest one queued behind an ending contact.
+    private Contact? Latest(int id)
+    {
+        if (!contacts.TryGetValue(id, out var c)) return null;
+        while (c.Next is not null) c = c.Next;
+        return c;
     }
 
     private readonly SortedDictionary<int, Contact> contacts = new();
@@ -38,38 +48,48 @@ public sealed class ScriptedPointer : IPointerSource
     public void Press(Vector2 position, int id = 0)
     {
         hover = position;
-        if (contacts.TryGetValue(id, out var c) && !c.ReleasePending && !c.CancelPending)
+        var c = Latest(id);
+        if (c is null)
         {
-            c.Position = position;
+            contacts[id] = new Contact { Position = position };
             return;
         }
-        contacts[id] = new Contact { Position = position };
+        if (c.ReleasePending || c.CancelPending || c.Quick)
+        {
+            c.Next = new Contact { Position = position };
+            return;
+        }
+        c.Position = position;
     }
 
     /// <summary>Moves contact <paramref name="id"/> (or the hovering mouse when it is up).</summary>
     public void MoveTo(Vector2 position, int id = 0)
     {
         hover = position;
-        if (contacts.TryGetValue(id, out var c)) c.Position = position;
+        if (Latest(id) is { } c && !c.Quick) c.Position = position;
     }
 
     /// <summary>Lifts contact <paramref name="id"/>.</summary>
     public void Release(int id = 0)
     {
-        if (contacts.TryGetValue(id, out var c)) c.ReleasePending = true;
+        if (Latest(id) is { } c) c.ReleasePending = true;
     }
 
     /// <summary>Cancels contact <paramref name="id"/> (reported as canceled, not ended).</summary>
     public void Cancel(int id = 0)
     {
-        if (contacts.TryGetValue(id, out var c)) c.CancelPending = true;
+        if (Latest(id) is { } c) c.CancelPending = true;
     }
 
     /// <summary>A press and release that both happen before the next input step: the frame sees the whole tap.</summary>
     public void PressAndRelease(Vector2 position, int id = 0)
     {
         hover = position;
-        contacts[id] = new Contact { Position = position, Quick = true };
+        var c = Latest(id);
+        if (c is not null && (c.ReleasePending || c.CancelPending || c.Quick))
+            c.Next = new Contact { Position = position, Quick = true };
+        else
+            contacts[id] = new Contact { Position = position, Quick = true };
     }
 
     /// <summary>Press and release at one position (a tap over two frames).</summary>
@@ -102,6 +122,11 @@ public sealed class ScriptedPointer : IPointerSource
             c.ReportedPosition = c.Position;
         }
         if (gone is null) return;
-        foreach (var id in gone) contacts.Remove(id);
+        foreach (var id in gone)
+        {
+            // A press queued behind the ended contact becomes the finger's contact from the next read on.
+            if (contacts[id].Next is { } next) contacts[id] = next;
+            else contacts.Remove(id);
+        }
     }
 }

@@ -183,4 +183,30 @@ public sealed class InputActionTests : EngineTest
         Step();
         Assert.Equal(2, Runway.Input.Touches[0].TapCount);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_press_made_while_a_release_is_pending_starts_after_that_release(bool quick)
+    {
+        var p = Runway.Input.CreateScriptedPointer();
+        p.Press(new Vector2(10f, 10f));
+        Step();
+        p.Release();
+        if (quick) p.PressAndRelease(new Vector2(40f, 40f));
+        else p.Press(new Vector2(40f, 40f));
+        Step();
+        var ended = Assert.Single(Runway.Input.Touches);
+        Assert.Equal((TouchPhase.Ended, new Vector2(10f, 10f)), (ended.Phase, ended.Position));
+        Step();
+        var next = Assert.Single(Runway.Input.Touches);
+        Assert.Equal(new Vector2(40f, 40f), next.Position);
+        Assert.Equal(quick ? TouchPhase.Ended : TouchPhase.Began, next.Phase);
+        if (!quick)
+        {
+            p.Release();
+            Step();
+            Assert.Equal(TouchPhase.Ended, Assert.Single(Runway.Input.Touches).Phase);
+        }
+    }
 }
