@@ -5,18 +5,15 @@ namespace Desktop.Tests.Window;
 public sealed class WindowTests : IDisposable
 {
     private static readonly (int R, int G, int B) Sky = (135, 189, 235);
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "desktop-test-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder temp = new("desktop-test-");
 
-    public WindowTests() => Directory.CreateDirectory(folder);
+    private readonly string folder;
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public WindowTests() => folder = temp.Path;
 
-    private static string App()
-    {
-        var app = AppRunner.FindApp();
-        Assert.True(app is not null, "The app is not built (build the solution first, or set RUNWAY_APP_DLL).");
-        return app!;
-    }
+    public void Dispose() => temp.Dispose();
+
+    private static string App() => AppRunner.Built();
 
     [DisplayFact]
     public void The_app_shows_the_lit_demo_scene_in_a_portrait_window()
