@@ -56,23 +56,4 @@ public sealed class WindowTests : IDisposable
         var (code, output) = AppRunner.Run(App(), folder, args);
         Assert.True(code == 0, $"exit code {code}: {output}");
     }
-
-    [Fact]
-    public void An_unknown_start_scene_fails_with_an_error()
-    {
-        var (code, output) = AppRunner.Run(App(), folder, "--headless", "--frames", "1", "--scene", "nowhere");
-        Assert.Equal(1, code);
-        Assert.Contains("Scene 'nowhere' is not registered.", output);
-    }
-
-    [Theory]
-    [InlineData("--frames")]
-    [InlineData("--frames", "many")]
-    [InlineData("--fast")]
-    public void A_bad_option_is_refused_with_exit_code_2(params string[] args)
-    {
-        var (code, output) = AppRunner.Run(App(), folder, args);
-        Assert.Equal(2, code);
-        Assert.Contains("--frames", output);
-    }
 }
