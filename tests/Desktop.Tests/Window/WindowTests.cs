@@ -56,4 +56,24 @@ public sealed class WindowTests : IDisposable
         var (code, output) = AppRunner.Run(App(), folder, args);
         Assert.True(code == 0, $"exit code {code}: {output}");
     }
+
+    [DisplayFact]
+    public void A_window_run_without_an_audio_device_is_silent_and_quits_without_audio_warnings()
+    {
+        Assert.True(Display.Available, "No display reachable: the window test must run under a display (Xvfb in CI).");
+        // No sound server and an empty sound configuration: no audio device can open, whatever the machine has.
+        var noSoundConfig = Path.Combine(folder, "no-sound.conf");
+        File.WriteAllText(noSoundConfig, "");
+        var environment = new Dictionary<string, string?>
+        {
+            ["ALSA_CONFIG_PATH"] = noSoundConfig,
+            ["PULSE_SERVER"] = "unix:" + Path.Combine(folder, "no-pulse"),
+            ["JACK_NO_START_SERVER"] = "1",
+            ["RUNWAY_NO_AUDIO"] = null,
+        };
+        var (code, output) = AppRunner.Run(App(), folder, environment, "--scene", "demo", "--frames", "5");
+        Assert.True(code == 0, $"exit code {code}: {output}");
+        Assert.Contains("No audio device; sound runs silently.", output);
+        Assert.DoesNotContain("could not be closed", output);
+    }
 }
