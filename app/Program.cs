@@ -22,6 +22,11 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return 2;
         }
+        if (options.HelpRequested)
+        {
+            Console.Out.Write(DesktopOptions.Usage());
+            return 0;
+        }
         Scenes.RegisterScenes();
         if (!SceneManager.IsRegistered(DemoScene)) SceneManager.Register(DemoScene, BootScene.Build);
         if (!options.StartSceneChosen) options.StartScene = Scenes.StartScene;

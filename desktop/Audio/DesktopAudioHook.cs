@@ -7,8 +7,6 @@ namespace Runway.Desktop;
 /// <remarks>Also lets the engine load OGG files, decoded by Raylib's wave loader (no device needed).</remarks>
 public sealed class DesktopAudioHook : IDesktopHook
 {
-    private bool opened;
-
     public int Priority => 50;
 
     /// <summary>True while the audio device is open and in use.</summary>
@@ -18,7 +16,7 @@ public sealed class DesktopAudioHook : IDesktopHook
     {
         if (context.Headless || Environment.GetEnvironmentVariable("RUNWAY_NO_AUDIO") == "1") return;
         Raylib.InitAudioDevice();
-        opened = true;
+        // A device that failed to open is already cleaned up by the library; closing it again only draws a warning.
         if (!Raylib.IsAudioDeviceReady())
         {
             Log.Info("No audio device; sound runs silently.");
@@ -30,10 +28,10 @@ public sealed class DesktopAudioHook : IDesktopHook
 
     public void OnStop(DesktopContext context)
     {
-        if (DeviceOpen) AudioClock.Backend = new SilentAudioBackend();
+        if (!DeviceOpen) return;
+        AudioClock.Backend = new SilentAudioBackend();
         DeviceOpen = false;
-        if (opened) Raylib.CloseAudioDevice();
-        opened = false;
+        Raylib.CloseAudioDevice();
     }
 
     /// <summary>Decodes an OGG (or other Raylib-readable) file held in memory into a clip.</summary>

@@ -8,9 +8,19 @@ public static class DesktopHost
     private const float HeadlessDelta = 1f / 60f;
     private const float MaxFrameDelta = 0.25f;
 
+    /// <summary>The log file's name in the data folder.</summary>
+    public const string LogFileName = "engine.log";
+
     /// <summary>Runs until the window closes, the game quits, or the frame budget is spent; returns the exit code.</summary>
     public static int Run(DesktopOptions options)
     {
+        // Asked before the log file opens, so a run that cannot show a window leaves the data folder alone.
+        using var display = options.Headless ? null : DisplayProbe.Connect();
+        if (display?.Problem is { } problem)
+        {
+            Log.Error(problem);
+            return 1;
+        }
         OpenLogFile();
         return options.Headless ? RunHeadless(options) : RunWindowed(options);
     }
@@ -20,7 +30,7 @@ public static class DesktopHost
         try
         {
             Directory.CreateDirectory(Application.PersistentDataPath);
-            Log.FilePath = Path.Combine(Application.PersistentDataPath, "engine.log");
+            Log.FilePath = Path.Combine(Application.PersistentDataPath, LogFileName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

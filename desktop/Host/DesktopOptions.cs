@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Runway.Desktop;
 
 /// <summary>How the desktop host runs: window size, start scene, and the scripted-run options.</summary>
@@ -24,35 +26,56 @@ public sealed class DesktopOptions
     /// <summary>No window: fixed 1/60 s frames, no rendering.</summary>
     public bool Headless { get; set; }
 
-    /// <summary>Reads --frames N, --screenshot PATH, --headless and --scene NAME; throws <see cref="ArgumentException"/> on a bad option.</summary>
+    /// <summary>True when --help (or -h) asked for the usage text instead of a run.</summary>
+    public bool HelpRequested { get; private set; }
+
+    /// <summary>Every option the command line takes, in the order the usage text lists them.</summary>
+    public static IReadOnlyList<CommandLineOption> CommandLine { get; } =
+    [
+        new("--frames", "N", "quit after N frames",
+            (o, v) => o.Frames = int.TryParse(v, out var n) && n >= 0 ? n : throw new ArgumentException("--frames needs a whole number of frames (0 or more).")),
+        new("--screenshot", "PATH", "write the last frame to PATH as PNG (needs a window)",
+            (o, v) => o.ScreenshotPath = !string.IsNullOrWhiteSpace(v) ? v : throw new ArgumentException("--screenshot needs a file path.")),
+        new("--headless", null, "run without a window, at fixed 1/60 s frames", (o, _) => o.Headless = true),
+        new("--scene", "NAME", "start with the scene NAME (demo: the engine's lit demo scene)", (o, v) =>
+        {
+            o.StartScene = !string.IsNullOrWhiteSpace(v) ? v : throw new ArgumentException("--scene needs a scene name.");
+            o.StartSceneChosen = true;
+        }),
+        new("--help", null, "print this help and exit", (o, _) => o.HelpRequested = true, Alias: "-h"),
+    ];
+
+    /// <summary>Reads the options of <see cref="CommandLine"/> in any order; throws <see cref="ArgumentException"/> on a bad option.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
         var o = new DesktopOptions();
         for (var i = 0; i < args.Count; i++)
         {
-            switch (args[i])
-            {
-                case "--frames":
-                    if (i + 1 >= args.Count || !int.TryParse(args[++i], out var n) || n < 0)
-                        throw new ArgumentException("--frames needs a whole number of frames (0 or more).");
-                    o.Frames = n;
-                    break;
-                case "--screenshot":
-                    if (i + 1 >= args.Count || string.IsNullOrWhiteSpace(args[i + 1])) throw new ArgumentException("--screenshot needs a file path.");
-                    o.ScreenshotPath = args[++i];
-                    break;
-                case "--headless":
-                    o.Headless = true;
-                    break;
-                case "--scene":
-                    if (i + 1 >= args.Count || string.IsNullOrWhiteSpace(args[i + 1])) throw new ArgumentException("--scene needs a scene name.");
-                    o.StartScene = args[++i];
-                    o.StartSceneChosen = true;
-                    break;
-                default:
-                    throw new ArgumentException($"Unknown option '{args[i]}'. Options: --frames N, --screenshot PATH, --headless, --scene NAME.");
-            }
+            var option = CommandLine.FirstOrDefault(c => c.Matches(args[i]))
+                ?? throw new ArgumentException($"Unknown option '{args[i]}'. Options: {string.Join(", ", CommandLine.Select(c => c.Form))}.");
+            string? value = null;
+            if (option.Value is not null && i + 1 < args.Count) value = args[++i];
+            option.Apply(o, value);
         }
         return o;
+    }
+
+    /// <summary>The usage text: every option with its meaning, the data folder, where the log goes, and the exit codes.</summary>
+    public static string Usage()
+    {
+        var data = Application.PersistentDataPath;
+        var width = CommandLine.Max(c => c.Synopsis.Length) + 2;
+        var text = new StringBuilder();
+        text.AppendLine($"{new DesktopOptions().Title}: a casual 3D racing game.");
+        text.AppendLine();
+        text.AppendLine("Usage: App [options]   (from the source tree: dotnet run --project app -- [options])");
+        text.AppendLine();
+        text.AppendLine("Options:");
+        foreach (var c in CommandLine) text.AppendLine($"  {c.Synopsis.PadRight(width)}{c.Meaning}");
+        text.AppendLine();
+        text.AppendLine($"Data folder: {data} (saved progress and settings)");
+        text.AppendLine($"Log: {Path.Combine(data, DesktopHost.LogFileName)}, and standard error");
+        text.AppendLine("Exit codes: 0 finished, 1 could not start (no display, unknown scene), 2 bad option");
+        return text.ToString();
     }
 }

@@ -22,13 +22,24 @@ public static class AppRunner
         return found.OrderByDescending(f => f.LastWriteTimeUtc).FirstOrDefault()?.FullName;
     }
 
+    /// <summary>The built App.dll; fails the calling test when there is none.</summary>
+    public static string Built()
+    {
+        var app = FindApp();
+        Assert.True(app is not null, "The app is not built (build the solution first, or set RUNWAY_APP_DLL).");
+        return app!;
+    }
+
     private static void Add(List<FileInfo> list, string path)
     {
         if (File.Exists(path)) list.Add(new FileInfo(path));
     }
 
     /// <summary>Runs the app to completion (at most two minutes) with a private data folder.</summary>
-    public static (int ExitCode, string Output) Run(string appDll, string dataHome, params string[] args)
+    public static AppRun Run(string appDll, string dataHome, params string[] args) => Run(appDll, dataHome, new Dictionary<string, string?>(), args);
+
+    /// <summary>Runs the app like <see cref="Run(string, string, string[])"/>, with environment variables set (a null value removes one).</summary>
+    public static AppRun Run(string appDll, string dataHome, IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(appDll);
@@ -36,6 +47,11 @@ public static class AppRunner
         psi.Environment["XDG_DATA_HOME"] = dataHome;
         psi.Environment["XDG_CACHE_HOME"] = Path.Combine(dataHome, "cache");
         if (Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is null) psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        foreach (var (name, value) in environment)
+        {
+            if (value is null) psi.Environment.Remove(name);
+            else psi.Environment[name] = value;
+        }
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -44,6 +60,6 @@ public static class AppRunner
             p.Kill(entireProcessTree: true);
             throw new TimeoutException("The app did not finish within two minutes.");
         }
-        return (p.ExitCode, stdout.Result + stderr.Result);
+        return new AppRun(p.ExitCode, stdout.Result, stderr.Result);
     }
 }

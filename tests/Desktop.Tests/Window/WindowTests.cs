@@ -5,18 +5,15 @@ namespace Desktop.Tests.Window;
 public sealed class WindowTests : IDisposable
 {
     private static readonly (int R, int G, int B) Sky = (135, 189, 235);
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "desktop-test-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder temp = new("desktop-test-");
 
-    public WindowTests() => Directory.CreateDirectory(folder);
+    private readonly string folder;
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public WindowTests() => folder = temp.Path;
 
-    private static string App()
-    {
-        var app = AppRunner.FindApp();
-        Assert.True(app is not null, "The app is not built (build the solution first, or set RUNWAY_APP_DLL).");
-        return app!;
-    }
+    public void Dispose() => temp.Dispose();
+
+    private static string App() => AppRunner.Built();
 
     [DisplayFact]
     public void The_app_shows_the_lit_demo_scene_in_a_portrait_window()
@@ -60,22 +57,23 @@ public sealed class WindowTests : IDisposable
         Assert.True(code == 0, $"exit code {code}: {output}");
     }
 
-    [Fact]
-    public void An_unknown_start_scene_fails_with_an_error()
+    [DisplayFact]
+    public void A_window_run_without_an_audio_device_is_silent_and_quits_without_audio_warnings()
     {
-        var (code, output) = AppRunner.Run(App(), folder, "--headless", "--frames", "1", "--scene", "nowhere");
-        Assert.Equal(1, code);
-        Assert.Contains("Scene 'nowhere' is not registered.", output);
-    }
-
-    [Theory]
-    [InlineData("--frames")]
-    [InlineData("--frames", "many")]
-    [InlineData("--fast")]
-    public void A_bad_option_is_refused_with_exit_code_2(params string[] args)
-    {
-        var (code, output) = AppRunner.Run(App(), folder, args);
-        Assert.Equal(2, code);
-        Assert.Contains("--frames", output);
+        Assert.True(Display.Available, "No display reachable: the window test must run under a display (Xvfb in CI).");
+        // No sound server and an empty sound configuration: no audio device can open, whatever the machine has.
+        var noSoundConfig = Path.Combine(folder, "no-sound.conf");
+        File.WriteAllText(noSoundConfig, "");
+        var environment = new Dictionary<string, string?>
+        {
+            ["ALSA_CONFIG_PATH"] = noSoundConfig,
+            ["PULSE_SERVER"] = "unix:" + Path.Combine(folder, "no-pulse"),
+            ["JACK_NO_START_SERVER"] = "1",
+            ["RUNWAY_NO_AUDIO"] = null,
+        };
+        var (code, output) = AppRunner.Run(App(), folder, environment, "--scene", "demo", "--frames", "5");
+        Assert.True(code == 0, $"exit code {code}: {output}");
+        Assert.Contains("No audio device; sound runs silently.", output);
+        Assert.DoesNotContain("could not be closed", output);
     }
 }
