@@ -313,4 +313,12 @@ public sealed class ResumableDownloaderTests : IDisposable
         d.SetCacheDirectory(m_Dir);
         Assert.Equal(Path.Combine(m_Dir, expected), d.CacheFilePath);
     }
+
+    [Fact]
+    public void Destinations_that_differ_only_by_a_lone_surrogate_get_their_own_partial_files()
+    {
+        var lone = new ResumableDownloader(m_Server.Url(PATH), Path.Combine(m_Dir, "out-\uD800.bin"));
+        var replaced = new ResumableDownloader(m_Server.Url(PATH), Path.Combine(m_Dir, "out-\uFFFD.bin"));
+        Assert.NotEqual(lone.CacheFilePath, replaced.CacheFilePath);
+    }
 }
