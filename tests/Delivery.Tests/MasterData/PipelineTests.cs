@@ -129,6 +129,11 @@ public sealed class PipelineTests : IDisposable
         new object[] { "H is a path", new MasterDataRelease { HashOverride = "../../escape" }, "Invalid Hash" },
         new object[] { "H is a dot-dot", new MasterDataRelease { HashOverride = ".." }, "Invalid Hash" },
         new object[] { "CP not decimal", new MasterDataRelease { HashJsonOverride = "{\"CP\":\"12x4\",\"H\":\"abc\"}" }, "could not be parsed" },
+        // Only plain decimal digits: no sign, no white space around them.
+        new object[] { "CP with a minus sign", new MasterDataRelease { HashJsonOverride = "{\"CP\":\"-588\",\"H\":\"abc\"}" }, "could not be parsed" },
+        new object[] { "CP with a plus sign", new MasterDataRelease { HashJsonOverride = "{\"CP\":\"+588\",\"H\":\"abc\"}" }, "could not be parsed" },
+        new object[] { "CP padded with spaces", new MasterDataRelease { HashJsonOverride = "{\"CP\":\" 588 \",\"H\":\"abc\"}" }, "could not be parsed" },
+        new object[] { "CP with a line break", new MasterDataRelease { HashJsonOverride = "{\"CP\":\"588\\n\",\"H\":\"abc\"}" }, "could not be parsed" },
     };
 
     [Theory]
