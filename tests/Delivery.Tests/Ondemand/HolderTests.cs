@@ -302,6 +302,43 @@ public sealed class HolderTests
         Assert.Equal("b failed to load AssetBundle.", Failure(w, load));
     }
 
+    public static TheoryData<string, Func<string, string>> PathsOutsideTheSourceFolder => new()
+    {
+        { "an absolute path", outside => outside },
+        { "a path up through parent folders", outside => Path.GetRelativePath(Directory.GetCurrentDirectory(), outside) },
+        { "parent folders after a plain folder", outside => "Assets/../" + Path.GetRelativePath(Directory.GetCurrentDirectory(), outside) },
+    };
+
+    [Theory]
+    [MemberData(nameof(PathsOutsideTheSourceFolder))]
+    public void In_simulation_mode_a_source_path_outside_the_source_folder_fails_and_is_never_served(string why, Func<string, string> catalogPath)
+    {
+        string outside = Path.Combine(Path.GetTempPath(), "outside-" + Guid.NewGuid().ToString("N") + ".bin");
+        File.WriteAllBytes(outside, [1, 2, 3]);
+        try
+        {
+            var content = new FixtureContent { AppVersion = "2.0" };
+            var raw = content.AddRawFile("movie", [9, 9], encrypted: false, "Intro", "g-intro");
+            raw.Assets[0] = raw.Assets[0] with { Path = catalogPath(outside) };
+            content.Build();
+            using var w = new OnDemandWorld(content);
+            w.StartUp();
+            w.Manager.SimulationMode = true;
+
+            var holder = w.Manager.GetAndCreateOnDemandBinaryAssetHolder("movie", w.Manager.Password, false, true);
+            w.World.StepUntil(() => holder.IsDone);
+            Assert.True(holder.IsFailed, why);
+            Assert.False(holder.IsSucess);
+            Assert.Null(holder.SavedPath);
+            Assert.False(holder.IsHttpError || holder.IsNetworkError);
+            Assert.Null(Await(w, w.Manager.LoadResourcePath("Intro")));
+        }
+        finally
+        {
+            File.Delete(outside);
+        }
+    }
+
     [Fact]
     public void Build_targets_dump_their_assets()
     {
