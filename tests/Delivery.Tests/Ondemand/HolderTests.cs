@@ -2,6 +2,7 @@ using System.Text;
 using QuarnLibrary;
 using Runway;
 using Support.Delivery;
+using Support.Http;
 
 namespace Delivery.Tests.Ondemand;
 
@@ -337,6 +338,35 @@ public sealed class HolderTests
         {
             File.Delete(outside);
         }
+    }
+
+    public static TheoryData<string, Func<OndemandResourceManager, PriorityTask<OnDemandAssetHolder>>> BundleLoads => new()
+    {
+        { "by name", m => m.LoadAsset("B1") },
+        { "by GUID", m => m.LoadAssetByGUID("g-b1") },
+        { "stored", m => m.LoadAssetAndStore("B1") },
+    };
+
+    [Theory]
+    [MemberData(nameof(BundleLoads))]
+    public void A_load_that_failed_on_a_transient_server_error_is_fetched_again_by_the_next_load(string why, Func<OndemandResourceManager, PriorityTask<OnDemandAssetHolder>> load)
+    {
+        var content = GraphContent();
+        using var w = new OnDemandWorld(content);
+        w.StartUp();
+        string bundle = w.ServerPath(content.Resources.First(r => r.Name == "b").NameWithHash + ".enc");
+        // Every attempt of the first fetch meets the error.
+        w.Server.ScriptFaults(bundle, new FileFault { Status = 503 }, new FileFault { Status = 503 }, new FileFault { Status = 503 });
+
+        Assert.Equal("b failed to load AssetBundle.", Failure(w, load(w.Manager)));
+        int failedRequests = w.Server.RequestsTo(bundle).Count;
+
+        // No garbage collection runs in between: the failed load gave back what it held by itself.
+        var holder = Await(w, load(w.Manager));
+        Assert.Equal("payload of B1", holder.GetAsset<TextAsset>()!.Text);
+        Assert.Equal(failedRequests + 1, w.Server.RequestsTo(bundle).Count);
+        Assert.Equal(1, Holder(w, "b").ReferenceCounter);
+        Assert.NotNull(why);
     }
 
     [Fact]
