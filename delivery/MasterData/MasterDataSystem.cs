@@ -111,9 +111,11 @@ public partial class MasterDataSystem : Singleton<MasterDataSystem>, ISystemExce
 
     protected override void OnDestroy()
     {
-        // Unregisters the group so that the driver stops stepping its tasks.
+        // Unregisters the group so that the driver stops stepping its tasks, and ends the running ones, so that
+        // their downloads give back their slots and partial files at once.
         m_TaskDestructor?.Dispose();
         m_TaskDestructor = null;
+        m_TaskGroup.EndRunningTasks();
     }
 
     public virtual Unsubscriber<Action<QuarnSystemException>> SubscribeSystemException(Action<QuarnSystemException> func) =>
