@@ -14,7 +14,8 @@ namespace QuarnLibrary;
 /// Public operations, callbacks and routine steps run on the main thread; the parse, apply and removal steps run on
 /// pool threads. A restart (<see cref="LoadInit"/>, <see cref="ChangeBranch"/>, <see cref="ClearCache"/>) while a
 /// hash or catalog task is pending makes that task's result stale: it is ignored, and one fresh hash task starts
-/// when the pending task ends.
+/// when the pending task ends. A table download of an earlier generation is dropped likewise, without touching the
+/// store or the failure count, and the loaders that waited for it ask again.
 /// </remarks>
 public partial class MasterDataSystem : Singleton<MasterDataSystem>, ISystemExceptionThrower
 {
@@ -236,6 +237,8 @@ public partial class MasterDataSystem : Singleton<MasterDataSystem>, ISystemExce
     private void Restart()
     {
         Volatile.Write(ref m_Generation, m_Generation + 1);
+        // Table downloads in flight belong to the earlier generation: new requests must not join them.
+        m_DataDownloadTasks.Clear();
         StartHashFileDownloadTask();
     }
 
