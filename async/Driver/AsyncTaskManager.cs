@@ -158,6 +158,11 @@ public sealed class AsyncTaskManager : Singleton<AsyncTaskManager>
                 more = false;
                 faulted = true;
             }
+            if (i >= records.Count || !ReferenceEquals(records[i], record))
+            {
+                // The step ended the group's running tasks (its owner stopped it): the list is no longer the one walked.
+                break;
+            }
             if (!more)
             {
                 records.RemoveAt(i);

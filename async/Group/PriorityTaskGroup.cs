@@ -35,6 +35,36 @@ public sealed class PriorityTaskGroup
 
     public void SetPararelExecuteNum(int paraExecuteNum) => PararelExecuteNum = paraExecuteNum;
 
+    /// <summary>
+    /// Ends the started tasks for an owner that stops stepping the group: each one's run is disposed, so its
+    /// routines give back what they hold (download slots, files) at once, and its record and bucket place are
+    /// forgotten. Their callbacks do not run and they never become done. Tasks not yet started stay queued.
+    /// </summary>
+    public void EndRunningTasks()
+    {
+        var records = RunningTasks.ToArray();
+        RunningTasks.Clear();
+        foreach (var record in records)
+        {
+            if (Tasks.TryGetValue(record.m_Priority, out var bucket))
+            {
+                bucket.Remove(record.m_TaskBase);
+            }
+        }
+        foreach (var record in records)
+        {
+            try
+            {
+                record.m_TaskBase.DisposeRun();
+            }
+            catch (Exception e)
+            {
+                // One routine failing to clean up must not keep the others from giving back theirs.
+                Log.Exception(e);
+            }
+        }
+    }
+
     /// <summary>Queues the task's chain root; a task already started is refused with an error.</summary>
     public PriorityTask<U> AddTask<U>(PriorityTask<U> task, int priority)
     {

@@ -4,7 +4,7 @@ namespace QuarnLibrary;
 
 /// <summary>Runs a task's followers one after another, each with the task's result.</summary>
 /// <remarks>A follower's failure stays with that follower; its siblings still run.</remarks>
-internal sealed class ChainRoutine<R> : IEnumerator
+internal sealed class ChainRoutine<R> : IEnumerator, IDisposable
 {
     private readonly PriorityTaskBase m_Owner;
     private readonly R m_Result;
@@ -26,6 +26,15 @@ internal sealed class ChainRoutine<R> : IEnumerator
     public object? Current => null;
 
     public void Reset() => throw new NotSupportedException();
+
+    /// <summary>Disposes the follower being run; the followers after it never start.</summary>
+    public void Dispose()
+    {
+        var current = m_Current;
+        m_Current = null;
+        m_Index = int.MaxValue;
+        (current as IDisposable)?.Dispose();
+    }
 
     public bool MoveNext()
     {

@@ -138,6 +138,8 @@ public partial class PriorityTask<T> : PriorityTaskBase, IFeaturePromise<Priorit
 
     internal override bool RunNext() => m_RuningEntity is not null && m_RuningEntity.MoveNext();
 
+    internal override void DisposeRun() => (m_RuningEntity as IDisposable)?.Dispose();
+
     // A task producing T ignores its predecessor's result.
     private protected override IEnumerator CreateRun(object? arg) => new RunRoutine<T>(this, this, null);
 

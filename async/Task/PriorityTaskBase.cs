@@ -62,6 +62,12 @@ public abstract class PriorityTaskBase : IAsyncTask
     /// <summary>One step of the run prepared by <see cref="RunInitial"/>; false once the task and its followers have ended.</summary>
     internal abstract bool RunNext();
 
+    /// <summary>
+    /// Disposes the run prepared by <see cref="RunInitial"/> without finishing it: the routines it is stepping
+    /// (this task's and its running followers') are disposed, so what they hold is given back. No callback runs.
+    /// </summary>
+    internal abstract void DisposeRun();
+
     /// <summary>Makes the routine that performs the work and then runs the followers.</summary>
     /// <remarks>
     /// A task runs at most once: a later call answers a routine that only waits for the task to be done. A task that

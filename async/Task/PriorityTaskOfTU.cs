@@ -118,6 +118,8 @@ public partial class PriorityTask<T, U> : PriorityTaskBase, IFeaturePromise<Prio
 
     internal override bool RunNext() => m_RuningEntity is not null && m_RuningEntity.MoveNext();
 
+    internal override void DisposeRun() => (m_RuningEntity as IDisposable)?.Dispose();
+
     private protected override IEnumerator CreateRun(object? arg) => new RunRoutine<U>(this, this, arg);
 
     bool IRunHost<U>.WritesProgress => false;

@@ -8,7 +8,7 @@ namespace QuarnLibrary;
 /// state; anything else escaping a step (a factory, a success callback, a bad argument) is logged and ends the
 /// task failed and done, so that no chain is left hanging.
 /// </remarks>
-internal sealed class RunRoutine<R> : IEnumerator
+internal sealed class RunRoutine<R> : IEnumerator, IDisposable
 {
     private enum State
     {
@@ -38,6 +38,22 @@ internal sealed class RunRoutine<R> : IEnumerator
     public object? Current => null;
 
     public void Reset() => throw new NotSupportedException();
+
+    /// <summary>Ends the run where it stands: the work routine and the follower being run are disposed; nothing fires.</summary>
+    public void Dispose()
+    {
+        if (m_State == State.Ended)
+        {
+            return;
+        }
+        m_State = State.Ended;
+        var routine = m_Routine;
+        var chain = m_Chain;
+        m_Routine = null;
+        m_Chain = null;
+        routine?.Dispose();
+        chain?.Dispose();
+    }
 
     public bool MoveNext()
     {
@@ -116,14 +132,20 @@ internal sealed class RunRoutine<R> : IEnumerator
                 {
                     bool more;
                     Exception? failure = null;
+                    var routine = m_Routine!;
                     try
                     {
-                        more = m_Routine!.MoveNext();
+                        more = routine.MoveNext();
                     }
                     catch (Exception e)
                     {
                         failure = e;
                         more = false;
+                    }
+                    if (m_State == State.Ended)
+                    {
+                        // The run was disposed during the routine's own step.
+                        return false;
                     }
                     if (failure is not null)
                     {
@@ -135,7 +157,7 @@ internal sealed class RunRoutine<R> : IEnumerator
                     {
                         return true;
                     }
-                    Finish(m_Routine!.Current);
+                    Finish(routine.Current);
                     break;
                 }
 
@@ -143,6 +165,10 @@ internal sealed class RunRoutine<R> : IEnumerator
                     if (m_Chain!.MoveNext())
                     {
                         return true;
+                    }
+                    if (m_State == State.Ended)
+                    {
+                        return false;
                     }
                     m_Chain = null;
                     m_State = State.Ending;

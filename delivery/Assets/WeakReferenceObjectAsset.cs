@@ -21,12 +21,14 @@ public class WeakReferenceObjectAsset<T> : WeakReferenceAsset, ISerializationCal
         }
         if (m_bCalledDeserialize)
         {
-            WeakReferenceDeserializedCache<T>.Instance.Enqueue(m_AssetGUID, m_Obj!);
+            WeakReferenceDeserializedCache<T>.Instance.Enqueue(m_AssetGUID ?? "", m_Obj!);
         }
     }
 
     public void OnAfterDeserialize()
     {
+        // Stored data may hold no GUID at all; it reads as the empty GUID of a reference to nothing.
+        m_AssetGUID ??= "";
         if (OnDemandResourceConfigulation.CreateInstance().IsSimulationMode)
         {
             return;
@@ -48,7 +50,8 @@ public class WeakReferenceObjectAsset<T> : WeakReferenceAsset, ISerializationCal
 
     public List<string> TakeAllReferenceGUID() => IsNone ? new List<string>() : new List<string> { m_AssetGUID };
 
-    public bool IsDone => OndemandResourceManager.GetInstance()?.IsLoadingAssetByGUID(m_AssetGUID) != true;
+    /// <summary>True unless a load by this GUID is under way; always true for a reference without a GUID.</summary>
+    public bool IsDone => IsNone || OndemandResourceManager.GetInstance()?.IsLoadingAssetByGUID(m_AssetGUID) != true;
 }
 
 /// <summary>A self-resolving weak reference to any engine object.</summary>

@@ -17,12 +17,14 @@ public class WeakReferencePathAsset : WeakReferenceAsset, ISerializationCallback
     {
         if (m_bCalledDeserialize)
         {
-            WeakReferenceDeserializedCache<string?>.Instance.Enqueue(m_AssetGUID, m_path);
+            WeakReferenceDeserializedCache<string?>.Instance.Enqueue(m_AssetGUID ?? "", m_path);
         }
     }
 
     public void OnAfterDeserialize()
     {
+        // Stored data may hold no GUID at all; it reads as the empty GUID of a reference to nothing.
+        m_AssetGUID ??= "";
         var cache = WeakReferenceDeserializedCache<string?>.Instance;
         if (cache.HasQueue(m_AssetGUID))
         {
@@ -38,5 +40,6 @@ public class WeakReferencePathAsset : WeakReferenceAsset, ISerializationCallback
 
     public List<string> TakeAllReferenceGUID() => IsNone ? new List<string>() : new List<string> { m_AssetGUID };
 
-    public bool IsDone => OndemandResourceManager.GetInstance()?.IsLoadingAssetByGUID(m_AssetGUID) != true;
+    /// <summary>True unless a load by this GUID is under way; always true for a reference without a GUID.</summary>
+    public bool IsDone => IsNone || OndemandResourceManager.GetInstance()?.IsLoadingAssetByGUID(m_AssetGUID) != true;
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Runway;
 
 namespace QuarnLibrary;
@@ -17,29 +16,12 @@ internal sealed class FileDownloadHandler : DownloadHandlerScript
 
     protected override void ReceiveResponseHeaders(long responseCode, IReadOnlyDictionary<string, string> headers)
     {
-        long rangeStart = -1;
-        if (responseCode == 206 && headers.TryGetValue("Content-Range", out string? range))
+        var range = ContentRange.None;
+        if (responseCode == 206 && headers.TryGetValue("Content-Range", out string? text))
         {
-            rangeStart = ParseRangeStart(range);
+            range = ContentRange.Parse(text);
         }
-        m_Queue.SetResponse(responseCode, rangeStart);
-    }
-
-    /// <summary>The first byte position of "bytes first-last/total", or -1.</summary>
-    internal static long ParseRangeStart(string contentRange)
-    {
-        string text = contentRange.Trim();
-        if (!text.StartsWith("bytes ", StringComparison.OrdinalIgnoreCase))
-        {
-            return -1;
-        }
-        text = text[6..].TrimStart();
-        int dash = text.IndexOf('-');
-        if (dash <= 0)
-        {
-            return -1;
-        }
-        return long.TryParse(text.AsSpan(0, dash), NumberStyles.None, CultureInfo.InvariantCulture, out long start) ? start : -1;
+        m_Queue.SetResponse(responseCode, range);
     }
 
     protected override bool ReceiveData(byte[] data, int dataLength)
@@ -59,6 +41,8 @@ internal sealed class FileDownloadHandler : DownloadHandlerScript
 
     protected override void CompleteContent()
     {
+        // Before the end flag, so a writer that sees the end also sees whether the body was whole.
+        m_Queue.BodyComplete = true;
         m_Queue.m_DownloadFinised = true;
     }
 

@@ -187,8 +187,10 @@ public class ResumableDownloader : PriorityTask<DownloadStatus>
                 timedOut |= request.IsTimedOut;
                 bool error = false;
                 bool clearFile = false;
+                // Without an answer nothing says the range or the file is wrong: the partial file stays for a resume.
+                bool answered = request.ResponseCode != 0;
 
-                if (tryRangeDownload)
+                if (tryRangeDownload && answered)
                 {
                     string? acceptRanges = request.GetResponseHeader("Accept-Ranges");
                     if (string.IsNullOrEmpty(acceptRanges) || acceptRanges.Contains("none", StringComparison.OrdinalIgnoreCase))
@@ -229,13 +231,9 @@ public class ResumableDownloader : PriorityTask<DownloadStatus>
                 }
                 if (writeQueue.m_ClearFile)
                 {
+                    // A checksum that failed over a whole body, or a range the writer refused.
                     status.Code = E_DOWNLOAD_ERROR_CODE.FILE_ERROR;
-                    // A checksum over a body cut by the time-out is bound to differ; keep what arrived for a resume.
-                    // A range the writer refused also stopped the transfer and is cleared above.
-                    if (!timedOut)
-                    {
-                        clearFile = true;
-                    }
+                    clearFile = true;
                 }
                 // The engine reports an abort or its own time-out as a network error, which overrides the code.
                 if (request.IsNetworkError)
@@ -248,7 +246,8 @@ public class ResumableDownloader : PriorityTask<DownloadStatus>
                     long code = request.ResponseCode;
                     if (code != 200 && code != 206)
                     {
-                        error = clearFile = true;
+                        error = true;
+                        clearFile |= answered;
                         status.Code = code == 404 ? E_DOWNLOAD_ERROR_CODE.HTTP_NOT_FOUND : E_DOWNLOAD_ERROR_CODE.HTTP_REJECT;
                     }
                 }
@@ -351,25 +350,36 @@ public class ResumableDownloader : PriorityTask<DownloadStatus>
         FileStream? file = null;
         bool accepted = false;
         bool discard = false;
-        long expectedStart = 0;
+        // The partial file's length once this answer is written whole, and the whole file's length; -1 when unknown.
+        long expectedEnd = -1;
+        long total = -1;
         long writedSize = 0;
         try
         {
             void Decide()
             {
                 long code = queue.ResponseCode;
+                long length = (long)Math.Min(queue.m_ContentLength, long.MaxValue);
                 if (code == 206)
                 {
-                    if (ranged && queue.RangeStart == startSize)
+                    long first = queue.RangeFirst;
+                    long last = queue.RangeLast;
+                    long rangeTotal = queue.RangeTotal;
+                    // Only a range that continues the partial file exactly, lies inside its total and agrees with
+                    // the body's length can be appended.
+                    bool continues = ranged && first == startSize && last >= first
+                        && (rangeTotal < 0 || last < rangeTotal)
+                        && (length == 0 || length == last - first + 1);
+                    if (continues)
                     {
                         file = new FileStream(partial, FileMode.Append, FileAccess.Write, FileShare.Read);
-                        expectedStart = startSize;
                         writedSize = startSize;
+                        expectedEnd = last + 1;
+                        total = rangeTotal;
                         accepted = true;
                     }
                     else
                     {
-                        // A range we did not ask for cannot be appended.
                         queue.m_Error = true;
                         queue.m_ClearFile = true;
                         queue.m_ContinueDownload = false;
@@ -381,6 +391,10 @@ public class ResumableDownloader : PriorityTask<DownloadStatus>
                     // A full answer replaces whatever the partial file held.
                     Directory.CreateDirectory(Path.GetDirectoryName(partial)!);
                     file = new FileStream(partial, FileMode.Create, FileAccess.Write, FileShare.Read);
+                    if (length != 0)
+                    {
+                        expectedEnd = total = length;
+                    }
                     accepted = true;
                 }
                 else
@@ -417,9 +431,9 @@ public class ResumableDownloader : PriorityTask<DownloadStatus>
                 {
                     break;
                 }
-                ulong contentLength = queue.m_ContentLength;
-                if (accepted && contentLength != 0 && writedSize > expectedStart + (long)contentLength)
+                if (accepted && expectedEnd >= 0 && writedSize > expectedEnd)
                 {
+                    // More than the answer announced: the handler's next answer stops the transfer.
                     queue.m_ContinueDownload = false;
                     break;
                 }
@@ -447,12 +461,13 @@ public class ResumableDownloader : PriorityTask<DownloadStatus>
         {
             return;
         }
-        ulong length = queue.m_ContentLength;
-        if (length != 0)
+        if (expectedEnd >= 0)
         {
             try
             {
-                if (new FileInfo(partial).Length != expectedStart + (long)length)
+                // A body shorter than announced, or a range that ends before the total, is not a finished file;
+                // what arrived stays for a resume.
+                if (new FileInfo(partial).Length != expectedEnd || (total >= 0 && expectedEnd != total))
                 {
                     queue.m_Error = true;
                 }
@@ -462,7 +477,8 @@ public class ResumableDownloader : PriorityTask<DownloadStatus>
                 queue.m_Error = true;
             }
         }
-        if (queue.m_Error || m_FileCRC == 0)
+        // The checksum covers only a body that ended normally; one cut by the network is resumed, not judged.
+        if (queue.m_Error || m_FileCRC == 0 || !queue.BodyComplete)
         {
             return;
         }

@@ -13,8 +13,11 @@ internal sealed class WriteQueue
     private int m_ErrorFlag;
     private int m_ClearFlag;
     private long m_Code;
-    private long m_RangeStart = -1;
+    private long m_RangeFirst = -1;
+    private long m_RangeLast = -1;
+    private long m_RangeTotal = -1;
     private int m_HeadersSeen;
+    private int m_BodyComplete;
 
     public readonly List<string> m_ErrorMsg = new();
 
@@ -51,16 +54,31 @@ internal sealed class WriteQueue
     /// <summary>Status code of the response, once its headers arrived.</summary>
     public long ResponseCode => Interlocked.Read(ref m_Code);
 
-    /// <summary>First byte position of a 206 answer's Content-Range, or -1.</summary>
-    public long RangeStart => Interlocked.Read(ref m_RangeStart);
+    /// <summary>First byte position of a 206 answer's Content-Range, or -1 when it has none that parses.</summary>
+    public long RangeFirst => Interlocked.Read(ref m_RangeFirst);
+
+    /// <summary>Last byte position of a 206 answer's Content-Range, or -1.</summary>
+    public long RangeLast => Interlocked.Read(ref m_RangeLast);
+
+    /// <summary>Total length a 206 answer's Content-Range gives, or -1 when unknown ("*") or absent.</summary>
+    public long RangeTotal => Interlocked.Read(ref m_RangeTotal);
 
     /// <summary>The response's headers arrived (set before any chunk is queued).</summary>
     public bool HeadersSeen => Volatile.Read(ref m_HeadersSeen) != 0;
 
-    public void SetResponse(long code, long rangeStart)
+    /// <summary>The body ended normally: every byte the server sent arrived (set before the end flag).</summary>
+    public bool BodyComplete
+    {
+        get => Volatile.Read(ref m_BodyComplete) != 0;
+        set => Volatile.Write(ref m_BodyComplete, value ? 1 : 0);
+    }
+
+    public void SetResponse(long code, ContentRange range)
     {
         Interlocked.Exchange(ref m_Code, code);
-        Interlocked.Exchange(ref m_RangeStart, rangeStart);
+        Interlocked.Exchange(ref m_RangeFirst, range.First);
+        Interlocked.Exchange(ref m_RangeLast, range.Last);
+        Interlocked.Exchange(ref m_RangeTotal, range.Total);
         Volatile.Write(ref m_HeadersSeen, 1);
     }
 }

@@ -31,6 +31,7 @@ public abstract class MasterDataLoaderBase : IMasterDataLoadTask, IMasterDataLoa
 
     void IMasterDataLoadTask.SetNotFoundError(bool error) => NotFoundError = error;
 
+
     public virtual bool OK { get; internal set; }
 
     public virtual bool NotFoundError { get; internal set; }
@@ -38,6 +39,13 @@ public abstract class MasterDataLoaderBase : IMasterDataLoadTask, IMasterDataLoa
     public virtual bool DownloadError { get; internal set; }
 
     public virtual bool Error => NotFoundError || DownloadError;
+
+    /// <summary>Forgets the request in flight without an outcome, so the next <see cref="Load"/> asks again.</summary>
+    internal void RequestAgain()
+    {
+        m_LoadTask = null;
+        m_bLoaded = false;
+    }
 
     /// <summary>True while a request has been made and no outcome reported yet.</summary>
     public bool IsRequested => m_LoadTask != null && !m_bLoaded;

@@ -108,7 +108,7 @@ public partial class MasterDataSystem
         {
             try
             {
-                task = DownloadMasterData(entry);
+                task = DownloadMasterData(entry, m_Generation);
             }
             catch (InvalidDataException e)
             {
@@ -116,10 +116,46 @@ public partial class MasterDataSystem
                 return;
             }
             m_TaskGroup.AddTask(task, PRIORITY_DOWNLOAD_DATA);
-            task.finished(n => m_DataDownloadTasks.Remove(n), name);
+            var added = task;
+            task.finished(n =>
+            {
+                // A restart may have put a newer task under the same name.
+                if (m_DataDownloadTasks.TryGetValue(n, out var current) && ReferenceEquals(current, added))
+                {
+                    m_DataDownloadTasks.Remove(n);
+                }
+            }, name);
             m_DataDownloadTasks[name] = task;
         }
-        task.then(OnTableLoadedForLoader, loader).failed(OnTableFailedForLoader, loader);
+        var waiter = (loader, m_Generation);
+        task.then(OnTableLoadedForWaiter, waiter).failed(OnTableFailedForWaiter, waiter);
+    }
+
+    // A loader whose table task belongs to an earlier generation gets no outcome from it: it asks again.
+    private void OnTableLoadedForWaiter(int result, (IMasterDataLoadTask Loader, int Generation) waiter)
+    {
+        if (!AskAgainIfStale(waiter))
+        {
+            OnTableLoadedForLoader(result, waiter.Loader);
+        }
+    }
+
+    private void OnTableFailedForWaiter(Exception error, (IMasterDataLoadTask Loader, int Generation) waiter)
+    {
+        if (!AskAgainIfStale(waiter))
+        {
+            OnTableFailedForLoader(error, waiter.Loader);
+        }
+    }
+
+    private bool AskAgainIfStale((IMasterDataLoadTask Loader, int Generation) waiter)
+    {
+        if (waiter.Generation == m_Generation || waiter.Loader is not MasterDataLoaderBase loader)
+        {
+            return false;
+        }
+        loader.RequestAgain();
+        return true;
     }
 
     private void OnTableLoadedForLoader(int result, IMasterDataLoadTask loader)
@@ -143,38 +179,58 @@ public partial class MasterDataSystem
         loader.SetDownloadError(true);
     }
 
-    /// <summary>Builds (does not queue) the table task of a catalog entry.</summary>
-    private PriorityTask<int> DownloadMasterData(MasterDataManifestEntry entry)
+    /// <summary>Builds (does not queue) the table task of a catalog entry, for the given generation.</summary>
+    private PriorityTask<int> DownloadMasterData(MasterDataManifestEntry entry, int generation)
     {
         string name = entry.BuildMasterDataFileName;
         string path = MasterDataUtil.PathUnder(m_TmpFolderPath, name);
         var downloader = CreateDownloader(BuildAddress(true, name), path);
         Func<DownloadStatus, TableApplyArgs, bool> apply = TableApplyStep;
         Func<bool, string, int> remove = RemoveTemporaryFile;
-        var last = downloader.next(apply, new TableApplyArgs(path, entry, m_CustomLocator.ToArray())).next(remove, path);
-        last.then(_ => m_ErrorCounter = 0);
-        last.failed(_ => IncrementError());
+        var last = downloader.next(apply, new TableApplyArgs(path, entry, m_CustomLocator.ToArray(), generation)).next(remove, path);
+        // The result of an earlier generation (another branch, or before a restart) counts neither way.
+        last.then(_ =>
+        {
+            if (generation == m_Generation)
+            {
+                m_ErrorCounter = 0;
+            }
+        });
+        last.failed(_ =>
+        {
+            if (generation == m_Generation)
+            {
+                IncrementError();
+            }
+        });
         return last;
     }
 
     private bool TableApplyStep(DownloadStatus status, TableApplyArgs args)
     {
+        bool IsCurrent() => Volatile.Read(ref m_Generation) == args.Generation;
+        if (!IsCurrent())
+        {
+            throw new OperationCanceledException("The table was superseded by a restart.");
+        }
         if (!status.OK)
         {
             throw new IOException(status.URL + " download error");
         }
         byte[] key = Volatile.Read(ref m_MasterDataPassword) ?? throw new InvalidOperationException("The table key is not known.");
-        ApplyTableFile(m_Locator!, args.Entry, File.ReadAllBytes(args.Path), key, args.Splitters);
+        ApplyTableFile(m_Locator!, args.Entry, File.ReadAllBytes(args.Path), key, args.Splitters, IsCurrent);
         return true;
     }
 
     /// <summary>Decrypts, checks, inflates and stores one table file.</summary>
     /// <remarks>
     /// The table's hash key is marked out of date before anything is written and receives the table's hash once,
-    /// after the last line: a table that fails part-way stays out of date and is fetched again.
+    /// after the last line: a table that fails part-way stays out of date and is fetched again. When
+    /// <paramref name="stillCurrent"/> answers false just before that last write (a restart came meanwhile), the table
+    /// is left out of date and the apply fails.
     /// </remarks>
     internal static void ApplyTableFile(IKeyValueLocator locator, MasterDataManifestEntry entry, byte[] fileBytes, byte[] tableKey,
-        IReadOnlyList<ICustomMasterDataSplitter> splitters)
+        IReadOnlyList<ICustomMasterDataSplitter> splitters, Func<bool>? stillCurrent = null)
     {
         byte[] plain = Decrypt(fileBytes, entry.BuildMasterDataFileName, tableKey);
         using (var crc = new SecurityHashCrc32())
@@ -251,6 +307,10 @@ public partial class MasterDataSystem
             }
             rest = rest[(end + 1)..];
         }
+        if (stillCurrent != null && !stillCurrent())
+        {
+            throw new OperationCanceledException("The table was superseded by a restart.");
+        }
         PutOrFail(locator, hashKey, entry.H);
     }
 
@@ -314,6 +374,6 @@ public partial class MasterDataSystem
         }
     }
 
-    /// <summary>The temporary path, catalog entry and splitters (taken on the main thread) a table apply step works with.</summary>
-    private sealed record TableApplyArgs(string Path, MasterDataManifestEntry Entry, ICustomMasterDataSplitter[] Splitters);
+    /// <summary>The temporary path, catalog entry, splitters and generation (taken on the main thread) a table apply step works with.</summary>
+    private sealed record TableApplyArgs(string Path, MasterDataManifestEntry Entry, ICustomMasterDataSplitter[] Splitters, int Generation);
 }

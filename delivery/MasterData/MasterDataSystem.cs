@@ -14,7 +14,8 @@ namespace QuarnLibrary;
 /// Public operations, callbacks and routine steps run on the main thread; the parse, apply and removal steps run on
 /// pool threads. A restart (<see cref="LoadInit"/>, <see cref="ChangeBranch"/>, <see cref="ClearCache"/>) while a
 /// hash or catalog task is pending makes that task's result stale: it is ignored, and one fresh hash task starts
-/// when the pending task ends.
+/// when the pending task ends. A table download of an earlier generation is dropped likewise, without touching the
+/// store or the failure count, and the loaders that waited for it ask again.
 /// </remarks>
 public partial class MasterDataSystem : Singleton<MasterDataSystem>, ISystemExceptionThrower
 {
@@ -111,9 +112,11 @@ public partial class MasterDataSystem : Singleton<MasterDataSystem>, ISystemExce
 
     protected override void OnDestroy()
     {
-        // Unregisters the group so that the driver stops stepping its tasks.
+        // Unregisters the group so that the driver stops stepping its tasks, and ends the running ones, so that
+        // their downloads give back their slots and partial files at once.
         m_TaskDestructor?.Dispose();
         m_TaskDestructor = null;
+        m_TaskGroup.EndRunningTasks();
     }
 
     public virtual Unsubscriber<Action<QuarnSystemException>> SubscribeSystemException(Action<QuarnSystemException> func) =>
@@ -234,6 +237,8 @@ public partial class MasterDataSystem : Singleton<MasterDataSystem>, ISystemExce
     private void Restart()
     {
         Volatile.Write(ref m_Generation, m_Generation + 1);
+        // Table downloads in flight belong to the earlier generation: new requests must not join them.
+        m_DataDownloadTasks.Clear();
         StartHashFileDownloadTask();
     }
 

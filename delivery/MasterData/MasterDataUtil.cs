@@ -9,10 +9,15 @@ public static class MasterDataUtil
 {
     /// <summary>Unwraps <paramref name="cipherData"/> (a decimal integer) with the public key: c^e mod n, no padding.</summary>
     /// <returns>The result as little-endian two's-complement bytes, least significant first.</returns>
+    /// <exception cref="FormatException">The text holds anything but the ASCII digits 0 to 9 (a sign or white space too).</exception>
     public static byte[] RSAPublicKeyDecryption(RSAParameters key, string cipherData)
     {
         ArgumentNullException.ThrowIfNull(cipherData);
-        var c = BigInteger.Parse(cipherData, NumberStyles.Integer, CultureInfo.InvariantCulture);
+        if (cipherData.Length == 0 || !cipherData.All(char.IsAsciiDigit))
+        {
+            throw new FormatException("CP could not be parsed: it must hold only the decimal digits 0 to 9.");
+        }
+        var c = BigInteger.Parse(cipherData, NumberStyles.None, CultureInfo.InvariantCulture);
         var e = new BigInteger(key.Exponent ?? throw new ArgumentException("The key has no exponent.", nameof(key)), isUnsigned: true, isBigEndian: true);
         var n = new BigInteger(key.Modulus ?? throw new ArgumentException("The key has no modulus.", nameof(key)), isUnsigned: true, isBigEndian: true);
         if (n.IsZero)

@@ -94,7 +94,16 @@ public sealed class OnDemandAssetBundleHolder : OnDemandResourceHolder
         ReferenceCounter -= 1;
         if (ReferenceCounter == 0)
         {
-            OndemandResourceManager.GetInstance()?.UnloadAssetBundle(this);
+            var manager = OndemandResourceManager.GetInstance();
+            if (m_Done && m_Failed)
+            {
+                // Nothing loaded is lost: a failed holder leaves the table at once, so the next request fetches again.
+                manager?.RemoveHolder(this);
+            }
+            else
+            {
+                manager?.UnloadAssetBundle(this);
+            }
         }
     }
 
@@ -247,6 +256,28 @@ public sealed class OnDemandAssetBundleHolder : OnDemandResourceHolder
 
     /// <summary>The asset routine: waits for the bundle, loads the asset, waits for weakly referenced loads, yields the holder.</summary>
     internal IEnumerator<OnDemandAssetHolder> LoadAsset(OnDemandAssetHolder assetHolder)
+    {
+        bool handedOut = false;
+        try
+        {
+            foreach (var step in LoadAssetSteps(assetHolder))
+            {
+                handedOut = ReferenceEquals(step, assetHolder);
+                yield return step;
+            }
+        }
+        finally
+        {
+            // A load that fails (or is abandoned) never hands its asset holder out: its count goes back now,
+            // not when a garbage collection finalises the holder.
+            if (!handedOut)
+            {
+                assetHolder.ReleaseNow();
+            }
+        }
+    }
+
+    private IEnumerable<OnDemandAssetHolder> LoadAssetSteps(OnDemandAssetHolder assetHolder)
     {
         while (!IsDone)
         {

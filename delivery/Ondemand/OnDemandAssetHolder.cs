@@ -52,6 +52,19 @@ public sealed class OnDemandAssetHolder : IDisposable
         GC.SuppressFinalize(this);
     }
 
+    /// <summary>Main thread: gives the bundle's count back at once, for a handle that was never handed out.</summary>
+    internal void ReleaseNow()
+    {
+        var bundle = Interlocked.Exchange(ref m_AssetBundle, null);
+        if (bundle == null)
+        {
+            return;
+        }
+        Asset = null;
+        GC.SuppressFinalize(this);
+        ReleaseOnMainThread((bundle, this));
+    }
+
     private static void ReleaseOnMainThread((OnDemandAssetBundleHolder Bundle, OnDemandAssetHolder Holder) pair)
     {
         pair.Holder.m_DisposeCallback?.Invoke(pair.Holder);

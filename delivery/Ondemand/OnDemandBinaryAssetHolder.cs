@@ -43,7 +43,15 @@ public sealed class OnDemandBinaryAssetHolder : OnDemandResourceHolder
     {
         if (entry != null && !entry.IsAssetBundle() && entry.m_AssetPaths.Count > 0)
         {
-            SavedPath = Path.GetFullPath(entry.m_AssetPaths[0]);
+            string? source = SourcePath(entry.m_AssetPaths[0]);
+            if (source == null)
+            {
+                // A catalog path that leaves the source folder is refused like a fetch of an unsafe name:
+                // nothing is looked at or served.
+                OnDownloadFailed(E_DOWNLOAD_ERROR_CODE.UNKNOWN);
+                return;
+            }
+            SavedPath = source;
             if (File.Exists(SavedPath))
             {
                 IsSucess = true;
@@ -62,6 +70,22 @@ public sealed class OnDemandBinaryAssetHolder : OnDemandResourceHolder
             IsFailed = true;
         }
         IsDone = true;
+    }
+
+    /// <summary>
+    /// The full path of a source path of the catalog, resolved in the current folder; null when it is not a
+    /// relative path of safe names that stays in that folder.
+    /// </summary>
+    private static string? SourcePath(string? relative)
+    {
+        try
+        {
+            return SafeName.PathUnder(Directory.GetCurrentDirectory(), relative!);
+        }
+        catch (ArgumentException)
+        {
+            return null;
+        }
     }
 
     private void OnDownloadSucess(string path)

@@ -26,6 +26,8 @@ public class OnDemandResourceCatalog
     {
         ArgumentNullException.ThrowIfNull(data);
         ArgumentNullException.ThrowIfNull(l);
+        // The whole catalog is checked first: a bad one fails here and leaves the store as it was.
+        data.Validate();
         var catalog = new OnDemandResourceCatalog(l);
         foreach (var asset in data.m_AssetList)
         {

@@ -65,7 +65,51 @@ public class OnDemandResourceCatalogData
         var data = new OnDemandResourceCatalogData();
         JsonUtility.FromJsonOverwrite(json, data);
         data.Normalize();
+        data.Validate();
         return data;
+    }
+
+    /// <summary>
+    /// Refuses a catalog that could not be stored whole: a null label or manifest copy, or a null text where a
+    /// store key or a listed name is made from it. Checked before anything is written, so a bad catalog changes
+    /// nothing in the store.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The catalog holds such an entry; the message names it.</exception>
+    internal void Validate()
+    {
+        Require(m_AssetList != null && m_AssetBundleList != null && m_LabeledAsset != null
+            && m_ManifestAssetBundleList != null && m_ManifestVariantList != null && m_ManifestCopyList != null, "a list is absent");
+        for (int i = 0; i < m_AssetList!.Count; i++)
+        {
+            var asset = m_AssetList[i];
+            Require(asset != null, "asset " + i + " is null");
+            Require(asset!.m_AssetName != null && asset.m_GUID != null && asset.m_AssetBundleName != null, "asset " + i + " lacks its name, GUID or resource name");
+        }
+        for (int i = 0; i < m_AssetBundleList!.Count; i++)
+        {
+            Require(m_AssetBundleList[i] != null, "resource " + i + " is null");
+            Require(m_AssetBundleList[i].m_Name != null, "resource " + i + " has no name");
+        }
+        for (int i = 0; i < m_LabeledAsset!.Count; i++)
+        {
+            Require(m_LabeledAsset[i] != null, "label entry " + i + " is null");
+            Require(m_LabeledAsset[i].m_Label != null, "label entry " + i + " has no label");
+        }
+        Require(!m_ManifestAssetBundleList!.Contains(null!), "the manifest's bundle list holds a null name");
+        Require(!m_ManifestVariantList!.Contains(null!), "the manifest's variant list holds a null name");
+        for (int i = 0; i < m_ManifestCopyList!.Count; i++)
+        {
+            Require(m_ManifestCopyList[i] != null, "manifest copy " + i + " is null");
+            Require(m_ManifestCopyList[i].m_AssetBundleName != null, "manifest copy " + i + " has no bundle name");
+        }
+    }
+
+    private static void Require(bool condition, string problem)
+    {
+        if (!condition)
+        {
+            throw new InvalidDataException("Invalid catalog: " + problem + ".");
+        }
     }
 
     /// <summary>Absent lists of a file that lacks them become empty ones.</summary>

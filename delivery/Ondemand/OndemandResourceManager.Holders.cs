@@ -40,14 +40,20 @@ public partial class OndemandResourceManager
         {
             if (holder.IsReferenceCountZero())
             {
-                holder.Dispose();
-                if (m_AssetBundleHolders.TryGetValue(holder.OnDemandResourceName, out var current) && ReferenceEquals(current, holder))
-                {
-                    m_AssetBundleHolders.Remove(holder.OnDemandResourceName);
-                }
+                RemoveHolder(holder);
             }
             return PriorityTask<int>.EmptyCoroutine;
         }, assetBundle, ASSET_UNLOAD_PRIOTITY);
+    }
+
+    /// <summary>Disposes the holder and takes it out of the table, unless another holder has taken its name since.</summary>
+    internal void RemoveHolder(OnDemandResourceHolder holder)
+    {
+        holder.Dispose();
+        if (m_AssetBundleHolders.TryGetValue(holder.OnDemandResourceName, out var current) && ReferenceEquals(current, holder))
+        {
+            m_AssetBundleHolders.Remove(holder.OnDemandResourceName);
+        }
     }
 
     public bool IsLoadingAssetByGUID(string guid) => m_LoadingAssetGUID.ContainsKey(guid);

@@ -117,6 +117,8 @@ public partial class OndemandResourceManager : SingletonCS<OndemandResourceManag
     protected override void OnDispose()
     {
         m_TaskDestructor?.Dispose();
+        // Nothing steps the group any more: its running downloads and loads end now and give back what they hold.
+        TaskGroup.EndRunningTasks();
     }
 
     public void InitiateURL(string url)

@@ -20,17 +20,15 @@ public sealed class AssetBundle
     private readonly List<TextAsset> m_Loaded = new();
     private ZipArchive? m_Archive;
 
+    // The manifest has passed Validate: it has a name and assets, each with a name, a GUID and an entry.
     private AssetBundle(ZipArchive archive, BundleManifest manifest)
     {
         m_Archive = archive;
-        Name = manifest.Name;
-        foreach (var asset in manifest.Assets)
+        Name = manifest.Name!;
+        foreach (var asset in manifest.Assets!)
         {
             m_ByName[asset.Name] = asset;
-            if (asset.Guid.Length > 0)
-            {
-                m_ByGuid[asset.Guid] = asset;
-            }
+            m_ByGuid[asset.Guid!] = asset;
         }
     }
 
@@ -84,12 +82,24 @@ public sealed class AssetBundle
 
     private static void Validate(BundleManifest manifest, ZipArchive archive)
     {
-        var names = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var asset in manifest.Assets ?? throw new InvalidDataException("The manifest lists no assets."))
+        if (manifest.Name == null)
         {
-            if (asset == null || string.IsNullOrEmpty(asset.Name) || asset.Guid == null || asset.Entry == null)
+            throw new InvalidDataException("The manifest gives no bundle name.");
+        }
+        if (manifest.Assets == null || manifest.Assets.Count == 0)
+        {
+            throw new InvalidDataException("The manifest lists no assets.");
+        }
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var asset in manifest.Assets)
+        {
+            if (asset == null || string.IsNullOrEmpty(asset.Name) || asset.Entry == null)
             {
-                throw new InvalidDataException("An asset lacks its name, GUID or entry.");
+                throw new InvalidDataException("An asset lacks its name or entry.");
+            }
+            if (string.IsNullOrEmpty(asset.Guid))
+            {
+                throw new InvalidDataException("Asset " + asset.Name + " has no GUID.");
             }
             if (!names.Add(asset.Name))
             {
@@ -99,20 +109,24 @@ public sealed class AssetBundle
             {
                 throw new InvalidDataException("Unknown payload kind " + asset.Kind);
             }
-            if (archive.GetEntry(asset.Entry) == null)
-            {
-                throw new InvalidDataException("Missing payload entry " + asset.Entry);
-            }
+            var payload = archive.GetEntry(asset.Entry) ?? throw new InvalidDataException("Missing payload entry " + asset.Entry);
+            // The sizes the entry declares are checked here; reading checks what it really inflates to.
+            CheckDeclaredSize(payload);
+        }
+    }
+
+    private static void CheckDeclaredSize(ZipArchiveEntry entry)
+    {
+        if (entry.Length > MAX_ENTRY_BYTES || entry.CompressedLength > MAX_ENTRY_BYTES)
+        {
+            throw new InvalidDataException("Entry too large: " + entry.FullName);
         }
     }
 
     /// <summary>Reads a whole entry, to its end, refusing more than <see cref="MAX_ENTRY_BYTES"/>.</summary>
     private static byte[] ReadEntry(ZipArchiveEntry entry)
     {
-        if (entry.Length > MAX_ENTRY_BYTES)
-        {
-            throw new InvalidDataException("Entry too large: " + entry.FullName);
-        }
+        CheckDeclaredSize(entry);
         using var input = entry.Open();
         using var output = new MemoryStream();
         byte[] buffer = new byte[81920];
@@ -150,7 +164,7 @@ public sealed class AssetBundle
             try
             {
                 byte[] bytes = ReadEntry(archive.GetEntry(info.Entry)!);
-                var asset = new TextAsset(info.Name, bytes, info.Kind, info.Guid);
+                var asset = new TextAsset(info.Name, bytes, info.Kind, info.Guid!);
                 asset.Enable();
                 m_Loaded.Add(asset);
                 return asset;

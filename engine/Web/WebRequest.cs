@@ -15,7 +15,7 @@ public sealed class WebRequest : IDisposable
 
     private const int DEFAULT_BUFFER_SIZE = 64 * 1024;
 
-    private static readonly HttpClient s_Client = CreateClient(null);
+    private static readonly HttpClient s_Client = CreateClient(null, null);
     private static readonly List<WebRequest> s_Running = new();
     private static readonly object s_RunningLock = new();
 
@@ -220,7 +220,7 @@ public sealed class WebRequest : IDisposable
         {
             if (CertificateHandler != null)
             {
-                client = CreateClient(CertificateHandler);
+                client = CreateClient(CertificateHandler, Uri.IdnHost);
                 ownClient = true;
             }
             using var message = BuildMessage();
@@ -316,7 +316,7 @@ public sealed class WebRequest : IDisposable
         return headers;
     }
 
-    private static HttpClient CreateClient(CertificateHandler? extraCheck)
+    private static HttpClient CreateClient(CertificateHandler? extraCheck, string? requestHost)
     {
         var handler = new SocketsHttpHandler
         {
@@ -331,8 +331,20 @@ public sealed class WebRequest : IDisposable
         {
             handler.SslOptions = new SslClientAuthenticationOptions
             {
-                RemoteCertificateValidationCallback = (_, certificate, _, errors) =>
-                    errors == SslPolicyErrors.None && certificate != null && extraCheck.ValidateCertificate(certificate.GetRawCertData()),
+                RemoteCertificateValidationCallback = (sender, certificate, _, errors) =>
+                {
+                    if (certificate == null)
+                    {
+                        return false;
+                    }
+                    if (errors == SslPolicyErrors.None)
+                    {
+                        return extraCheck.ValidateCertificate(certificate.GetRawCertData());
+                    }
+                    // The host of this connection (a redirect may lead elsewhere than the request's own host).
+                    string host = (sender as SslStream)?.TargetHostName is { Length: > 0 } target ? target : requestHost ?? "";
+                    return extraCheck.AcceptUnvalidated(host, certificate.GetRawCertData());
+                },
             };
         }
         return new HttpClient(handler, disposeHandler: true) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };

@@ -200,10 +200,11 @@ public sealed class SecurityHashCrc32 : HashAlgorithm
         HashCore(data, 0, length);
     }
 
-    /// <summary>Feeds the text's UTF-16 code units, little-endian, without a byte-order mark.</summary>
+    /// <summary>Feeds the text's UTF-16 code units as they stand (lone surrogates too), little-endian, without a byte-order mark.</summary>
     public void UpdateHash(string text)
     {
-        byte[] bytes = System.Text.Encoding.Unicode.GetBytes(text);
+        ArgumentNullException.ThrowIfNull(text);
+        byte[] bytes = BinaryUtil.CodeUnitsLittleEndian(text);
         HashCore(bytes, 0, bytes.Length);
     }
 

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -42,11 +43,25 @@ public static class BinaryUtil
         return Convert.ToHexStringLower(bytes);
     }
 
-    /// <summary>The SHA-256 digest of the text's UTF-16LE bytes.</summary>
+    /// <summary>The SHA-256 digest of the text's UTF-16 code units, little-endian (lone surrogates included as they stand).</summary>
     public static byte[] ToSha256(string str)
     {
         ArgumentNullException.ThrowIfNull(str);
-        return SHA256.HashData(Encoding.Unicode.GetBytes(str));
+        return SHA256.HashData(CodeUnitsLittleEndian(str));
+    }
+
+    /// <summary>
+    /// The text's UTF-16 code units, two bytes each, least significant first. Unlike an encoder, this never
+    /// replaces a lone surrogate, so two different texts never give the same bytes.
+    /// </summary>
+    internal static byte[] CodeUnitsLittleEndian(string str)
+    {
+        var bytes = new byte[str.Length * 2];
+        for (int i = 0; i < str.Length; i++)
+        {
+            BinaryPrimitives.WriteUInt16LittleEndian(bytes.AsSpan(i * 2), str[i]);
+        }
+        return bytes;
     }
 
     /// <summary>The SHA-256 digest of the bytes.</summary>

@@ -205,6 +205,80 @@ public sealed class DriverTests : IDisposable
         Assert.False(task.IsTaskStarted);
     }
 
+    /// <summary>A routine that never ends by itself and records when it is disposed.</summary>
+    private static IEnumerator<int> Endless(List<string> disposed, string name)
+    {
+        try
+        {
+            while (true)
+            {
+                yield return 0;
+            }
+        }
+        finally
+        {
+            disposed.Add(name);
+        }
+    }
+
+    public static TheoryData<string, Func<PriorityTaskGroup, List<string>, PriorityTaskBase>> RunningRoutines => new()
+    {
+        { "the root's routine", (g, d) => g.AddTask(Endless(d, "routine"), 0) },
+        { "a follower's routine", (g, d) => g.AddTask(Work.Return(1), 0).next<int>(() => Endless(d, "routine")) },
+        { "a sub-task's routine", (g, d) => g.AddTask(Work.Return(1), 0).next<int>(_ => new PriorityTask<int>(Endless(d, "routine"))) },
+    };
+
+    [Theory]
+    [MemberData(nameof(RunningRoutines))]
+    public void Ending_a_groups_running_tasks_disposes_their_routines_at_once_without_callbacks(string why, Func<PriorityTaskGroup, List<string>, PriorityTaskBase> add)
+    {
+        var group = new PriorityTaskGroup(1);
+        using var registration = PriorityTaskManager.RegisterTaskGroup(group);
+        var disposed = new List<string>();
+        var callbacks = new List<string>();
+        var running = add(group, disposed);
+        // Held back behind the bucket of the running task as long as that task holds its place there.
+        var waiting = group.AddTask(Work.Return(2), 1);
+        m_World.StepUntil(() => running.IsTaskStarted);
+        m_World.Step();
+        m_World.Step();
+        Assert.False(waiting.IsTaskStarted);
+
+        group.EndRunningTasks();
+
+        Assert.True(new[] { "routine" }.SequenceEqual(disposed), why);
+        Assert.Equal(0, group.RunningNum);
+        Assert.DoesNotContain(running.Root, group.Tasks[0]);
+        Assert.False(running.IsDone);
+        // What was only queued stays queued and still runs.
+        waiting.then(v => callbacks.Add("waiting " + v));
+        m_World.StepUntil(() => waiting.IsDone);
+        Assert.Equal(new[] { "waiting 2" }, callbacks);
+        Assert.Equal(new[] { "routine" }, disposed);
+    }
+
+    [Fact]
+    public void A_task_step_that_ends_its_own_groups_running_tasks_leaves_the_driver_stepping()
+    {
+        var group = new PriorityTaskGroup(4);
+        var registration = PriorityTaskManager.RegisterTaskGroup(group);
+        var disposed = new List<string>();
+        group.AddTask(Endless(disposed, "other"), 0);
+        var stopper = group.AddTask(Work.Return(1), 0).then(_ =>
+        {
+            registration.Dispose();
+            group.EndRunningTasks();
+        });
+        int later = 0;
+        m_World.DefaultGroup.AddTask(Work.Return(7), 0).then(v => later = v);
+
+        m_World.StepUntil(() => stopper.IsDone);
+        m_World.StepUntil(() => later == 7);
+
+        Assert.Equal(new[] { "other" }, disposed);
+        Assert.Equal(0, group.RunningNum);
+    }
+
     [Fact]
     public void Registering_without_a_live_driver_is_an_error()
     {

@@ -100,6 +100,35 @@ public sealed class WeakReferenceTests : IDisposable
         Assert.Equal("first", reference.OBJECT!.Text);
     }
 
+    public static TheoryData<string, Func<string, WeakReferenceAsset>> AbsentGuids => new()
+    {
+        { "{\"m_AssetGUID\":null,\"m_StringLabel\":\"x\"}", json => JsonUtility.FromJson<WeakReferenceObjectAsset<TextAsset>>(json) },
+        { "{\"m_assetGUID\":null}", json => JsonUtility.FromJson<WeakReferenceObjectAsset<TextAsset>>(json) },
+        { "{\"m_AssetGUID\":null,\"m_StringLabel\":\"x\"}", json => JsonUtility.FromJson<WeakReferencePathAsset>(json) },
+        { "{\"m_assetGUID\":null}", json => JsonUtility.FromJson<WeakReferencePathAsset>(json) },
+        // Made in code with no GUID at all.
+        { "", _ => new WeakReferenceObjectAsset<TextAsset> { m_AssetGUID = null! } },
+        { "", _ => new WeakReferencePathAsset { m_AssetGUID = null! } },
+    };
+
+    [Theory]
+    [MemberData(nameof(AbsentGuids))]
+    public void A_stored_reference_whose_guid_is_absent_reads_as_none_and_done_and_loads_nothing(string json, Func<string, WeakReferenceAsset> read)
+    {
+        var reference = read(json);
+
+        Assert.True(reference.IsNone);
+        if (reference is IAsyncCompleted resolving)
+        {
+            Assert.True(resolving.IsDone);
+        }
+        if (reference is WeakReferenceAssetSetup setup)
+        {
+            Assert.Empty(setup.TakeAllReferenceGUID());
+        }
+        Assert.False(m_World.Manager.IsLoadingAnyAssetByGUID());
+    }
+
     [Fact]
     public void An_object_reference_loads_after_deserialisation_and_a_copy_takes_the_value_without_loading()
     {

@@ -42,6 +42,8 @@ public sealed class ChecksumTests : IDisposable
         { c => c.UpdateHash(true), new byte[] { 1 } },
         { c => c.UpdateHash(false), new byte[] { 0 } },
         { c => c.UpdateHash("A"), new byte[] { 0x41, 0x00 } },
+        { c => c.UpdateHash("a\uD800"), new byte[] { 0x61, 0x00, 0x00, 0xD8 } },
+        { c => c.UpdateHash("\uDFFFz"), new byte[] { 0xFF, 0xDF, 0x7A, 0x00 } },
         { c => c.UpdateHash(-2), new byte[] { 0xFE, 0xFF, 0xFF, 0xFF } },
         { c => c.UpdateHash(0x0102030405060708L), new byte[] { 8, 7, 6, 5, 4, 3, 2, 1 } },
         { c => c.UpdateHash(1.0f), new byte[] { 0, 0, 0x80, 0x3F } },

@@ -81,6 +81,11 @@ public sealed class ResumableDownloaderTests : IDisposable
         new Case("stall mid-body past the time-out, then resume", s => s.ScriptFaults(PATH, new FileFault { StallAfterBytes = 1000, StallMs = 4000 }), 0, false, true, E_DOWNLOAD_ERROR_CODE.NETWORK_ERROR, 2, [null, "bytes=1000-"]),
         new Case("stall without Content-Length past the time-out, then resume", s => s.ScriptFaults(PATH, new FileFault { NoContentLength = true, StallAfterBytes = 1000, StallMs = 4000 }), 0, false, true, E_DOWNLOAD_ERROR_CODE.NETWORK_ERROR, 2, [null, "bytes=1000-"]),
         new Case("stall before the answer past the time-out", s => s.ScriptFaults(PATH, new FileFault { StallMs = 4000 }), 0, false, true, E_DOWNLOAD_ERROR_CODE.NETWORK_ERROR, 2, [null, null]),
+        // No answer arrived, so nothing says the range is refused: the partial file stays and the same range is asked again.
+        new Case("stall before the answer to a range past the time-out", s => s.ScriptFaults(PATH, new FileFault { StallMs = 4000 }), 1000, false, true, E_DOWNLOAD_ERROR_CODE.NETWORK_ERROR, 2, ["bytes=1000-", "bytes=1000-"]),
+        // A body cut by the network is checked against the CRC only once it has all arrived.
+        new Case("chunked and cut every 40000 bytes", s => s.SetStandingFault(PATH, new FileFault { NoContentLength = true, CloseAfterBytes = 40_000 }), 0, false, true, E_DOWNLOAD_ERROR_CODE.NETWORK_ERROR, 3, [null, "bytes=40000-", "bytes=80000-"]),
+        new Case("chunked resume cut every 40000 bytes", s => s.SetStandingFault(PATH, new FileFault { NoContentLength = true, CloseAfterBytes = 40_000 }), 1000, false, true, E_DOWNLOAD_ERROR_CODE.NETWORK_ERROR, 3, ["bytes=1000-", "bytes=41000-", "bytes=81000-"]),
     };
 
     [Theory]
@@ -169,6 +174,95 @@ public sealed class ResumableDownloaderTests : IDisposable
         Assert.True(status.OK);
         Assert.Equal(2, m_Server.RequestsTo(PATH).Count);
         Assert.Equal(s_File, File.ReadAllBytes(Destination));
+    }
+
+    /// <summary>What a server answers to the first ranged request (later ones are answered honestly).</summary>
+    public sealed record RangeAnswer(string Name, string ContentRange, int From, int Count, bool WithLength, string?[] ExpectRanges)
+    {
+        public override string ToString() => Name;
+    }
+
+    public static TheoryData<RangeAnswer> LyingRanges => new()
+    {
+        // The range continues the partial file but stops before the total: kept, and the rest asked for next.
+        new RangeAnswer("stops short of the total", "bytes 1000-1999/100000", 1000, 1000, true, ["bytes=1000-", "bytes=2000-"]),
+        new RangeAnswer("stops short of the total, chunked", "bytes 1000-1999/100000", 1000, 1000, false, ["bytes=1000-", "bytes=2000-"]),
+        // The header contradicts itself or the file: nothing of it is appended, and the download starts afresh.
+        new RangeAnswer("last byte disagrees with the length", "bytes 1000-99999/100000", 1000, 1000, true, ["bytes=1000-", null]),
+        new RangeAnswer("last byte past the total", "bytes 1000-100999/100000", 1000, 99_000, true, ["bytes=1000-", null]),
+        // A total larger than what arrived: the file is not finished; the next range is refused and the download restarts.
+        new RangeAnswer("total larger than the file", "bytes 1000-99999/200000", 1000, 99_000, true, ["bytes=1000-", "bytes=100000-", null]),
+    };
+
+    [Theory]
+    [MemberData(nameof(LyingRanges))]
+    public void A_206_is_appended_only_when_its_range_continues_the_partial_file_and_ok_only_for_the_whole_file(RangeAnswer answer)
+    {
+        int ranged = 0;
+        m_Server.MapHandler(PATH, async ctx =>
+        {
+            var response = ctx.Response;
+            response.Headers.AcceptRanges = "bytes";
+            string? range = ctx.Request.Headers.Range.FirstOrDefault();
+            if (range == null)
+            {
+                response.ContentLength = s_File.Length;
+                await response.Body.WriteAsync(s_File);
+                return;
+            }
+            int offset = int.Parse(range["bytes=".Length..].TrimEnd('-'));
+            if (offset >= s_File.Length)
+            {
+                response.StatusCode = 416;
+                response.Headers.ContentRange = $"bytes */{s_File.Length}";
+                return;
+            }
+            response.StatusCode = 206;
+            bool first = ranged++ == 0;
+            int from = first ? answer.From : offset;
+            int count = first ? answer.Count : s_File.Length - offset;
+            response.Headers.ContentRange = first ? answer.ContentRange : $"bytes {offset}-{s_File.Length - 1}/{s_File.Length}";
+            byte[] body = new byte[count];
+            Array.Copy(s_File, from, body, 0, Math.Min(count, s_File.Length - from));
+            if (first ? answer.WithLength : true)
+            {
+                response.ContentLength = count;
+            }
+            await response.Body.WriteAsync(body);
+        });
+        var d = NewDownloader();
+        File.WriteAllBytes(d.CacheFilePath, s_File[..1000]);
+
+        DownloadStatus status = Run(d);
+
+        Assert.True(status.OK);
+        Assert.Equal(answer.ExpectRanges, m_Server.RequestsTo(PATH).Select(r => r.Header("Range")).ToArray());
+        Assert.Equal(s_File, File.ReadAllBytes(Destination));
+        Assert.False(File.Exists(d.CacheFilePath));
+    }
+
+    [Fact]
+    public void A_server_that_always_stops_short_never_gives_ok_and_the_partial_file_keeps_what_arrived()
+    {
+        m_Server.MapHandler(PATH, async ctx =>
+        {
+            ctx.Response.Headers.AcceptRanges = "bytes";
+            int offset = int.Parse(ctx.Request.Headers.Range.First()!["bytes=".Length..].TrimEnd('-'));
+            ctx.Response.StatusCode = 206;
+            ctx.Response.Headers.ContentRange = $"bytes {offset}-{offset + 999}/{s_File.Length}";
+            ctx.Response.ContentLength = 1000;
+            await ctx.Response.Body.WriteAsync(s_File.AsMemory(offset, 1000));
+        });
+        var d = NewDownloader();
+        File.WriteAllBytes(d.CacheFilePath, s_File[..1000]);
+
+        DownloadStatus status = Run(d);
+
+        Assert.False(status.OK);
+        Assert.Equal(E_DOWNLOAD_ERROR_CODE.FILE_ERROR, status.Code);
+        Assert.Equal(new[] { "bytes=1000-", "bytes=2000-", "bytes=3000-" }, m_Server.RequestsTo(PATH).Select(r => r.Header("Range")).ToArray());
+        Assert.False(File.Exists(Destination));
+        Assert.Equal(s_File[..4000], File.ReadAllBytes(d.CacheFilePath));
     }
 
     public static TheoryData<string?, bool, string> Authorizations => new()
@@ -312,5 +406,13 @@ public sealed class ResumableDownloaderTests : IDisposable
         Assert.Equal(Path.Combine(m_Dir, "tmp", expected), d.CacheFilePath);
         d.SetCacheDirectory(m_Dir);
         Assert.Equal(Path.Combine(m_Dir, expected), d.CacheFilePath);
+    }
+
+    [Fact]
+    public void Destinations_that_differ_only_by_a_lone_surrogate_get_their_own_partial_files()
+    {
+        var lone = new ResumableDownloader(m_Server.Url(PATH), Path.Combine(m_Dir, "out-\uD800.bin"));
+        var replaced = new ResumableDownloader(m_Server.Url(PATH), Path.Combine(m_Dir, "out-\uFFFD.bin"));
+        Assert.NotEqual(lone.CacheFilePath, replaced.CacheFilePath);
     }
 }

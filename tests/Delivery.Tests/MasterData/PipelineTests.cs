@@ -129,6 +129,11 @@ public sealed class PipelineTests : IDisposable
         new object[] { "H is a path", new MasterDataRelease { HashOverride = "../../escape" }, "Invalid Hash" },
         new object[] { "H is a dot-dot", new MasterDataRelease { HashOverride = ".." }, "Invalid Hash" },
         new object[] { "CP not decimal", new MasterDataRelease { HashJsonOverride = "{\"CP\":\"12x4\",\"H\":\"abc\"}" }, "could not be parsed" },
+        // Only plain decimal digits: no sign, no white space around them.
+        new object[] { "CP with a minus sign", new MasterDataRelease { HashJsonOverride = "{\"CP\":\"-588\",\"H\":\"abc\"}" }, "could not be parsed" },
+        new object[] { "CP with a plus sign", new MasterDataRelease { HashJsonOverride = "{\"CP\":\"+588\",\"H\":\"abc\"}" }, "could not be parsed" },
+        new object[] { "CP padded with spaces", new MasterDataRelease { HashJsonOverride = "{\"CP\":\" 588 \",\"H\":\"abc\"}" }, "could not be parsed" },
+        new object[] { "CP with a line break", new MasterDataRelease { HashJsonOverride = "{\"CP\":\"588\\n\",\"H\":\"abc\"}" }, "could not be parsed" },
     };
 
     [Theory]
@@ -250,6 +255,51 @@ public sealed class PipelineTests : IDisposable
         Assert.Equal(newRelease.CatalogHash, m_World.Get(MasterDataSystem.STORE_CATALOG_HASH_KEY));
         Assert.Equal("next", m_World.Get(MasterDataSystem.STORE_SELECTED_BRANCH));
         Assert.Equal("next", MasterDataSystem.GetCurrentBranch());
+    }
+
+    [Theory]
+    [InlineData("branches sharing the table-key inputs", true)]
+    [InlineData("branches with their own table keys", false)]
+    public void A_table_of_the_old_branch_that_arrives_after_a_branch_change_is_dropped_and_the_new_branchs_table_served(string why, bool sharedKeys)
+    {
+        var oldRelease = new MasterDataRelease { Tables = { new FixtureTable { NS = "items", Text = "items.sword,old" } } };
+        var newTable = new FixtureTable { NS = "items", Text = "items.sword,new" };
+        var newRelease = sharedKeys
+            ? new MasterDataRelease { K1 = oldRelease.K1, K2 = oldRelease.K2, K3 = oldRelease.K3, Tables = { newTable } }
+            : new MasterDataRelease { Tables = { newTable } };
+        m_World.Publish(oldRelease, "main");
+        m_World.Publish(newRelease, "next");
+        m_World.LoadCatalog();
+        string oldTable = MasterDataRelease.PathOf(MasterDataWorld.REPO, "main", oldRelease.Tables[0].FileName);
+        m_World.Server.ScriptFaults(oldTable, FileFault.Stall(2000));
+        var stall = System.Diagnostics.Stopwatch.StartNew();
+
+        // Asked for under the old branch; its table download is still waiting for the server when the branch changes.
+        var early = MasterDataSystem.CreateLoader("items", "sword");
+        m_World.World.StepUntil(() =>
+        {
+            early.Load();
+            return m_World.Server.RequestsTo(oldTable).Count == 1;
+        });
+        MasterDataSystem.ChangeBranch("next");
+        m_World.World.StepUntil(() => m_World.System.IsCatalogReady && !m_World.System.IsHashPending && !m_World.System.IsCatalogPending);
+        var late = MasterDataSystem.CreateLoader("items", "sword");
+        m_World.Poll(late, early);
+        // Let the old download end, late, and its result reach the system.
+        m_World.World.StepUntil(() => stall.ElapsedMilliseconds > 2500 && ResumableDownloader.GlobalCurrentDownloadNum == 0);
+        for (int i = 0; i < 30; i++)
+        {
+            EngineLoop.Step(1f / 60f);
+            Thread.Sleep(1);
+        }
+
+        Assert.True(late.OK && early.OK, why);
+        Assert.Equal("new", late.GetRaw());
+        Assert.Equal("new", early.GetRaw());
+        Assert.Equal("new", m_World.Get("_ENTRY__items.sword"));
+        Assert.Equal(newTable.H, m_World.Get("_HASH__items"));
+        Assert.Equal(0, m_World.System.ErrorCounter);
+        Assert.Empty(m_World.World.Logs.Texts(LogLevel.Error));
     }
 
     [Theory]

@@ -2,6 +2,7 @@ using System.Text;
 using QuarnLibrary;
 using Runway;
 using Support.Delivery;
+using Support.Http;
 
 namespace Delivery.Tests.Ondemand;
 
@@ -300,6 +301,72 @@ public sealed class HolderTests
         var assetHolder = new OnDemandAssetHolder("B1", holder);
         var load = w.Manager.TaskGroup.AddTask(holder.LoadAsset(assetHolder), 42);
         Assert.Equal("b failed to load AssetBundle.", Failure(w, load));
+    }
+
+    public static TheoryData<string, Func<string, string>> PathsOutsideTheSourceFolder => new()
+    {
+        { "an absolute path", outside => outside },
+        { "a path up through parent folders", outside => Path.GetRelativePath(Directory.GetCurrentDirectory(), outside) },
+        { "parent folders after a plain folder", outside => "Assets/../" + Path.GetRelativePath(Directory.GetCurrentDirectory(), outside) },
+    };
+
+    [Theory]
+    [MemberData(nameof(PathsOutsideTheSourceFolder))]
+    public void In_simulation_mode_a_source_path_outside_the_source_folder_fails_and_is_never_served(string why, Func<string, string> catalogPath)
+    {
+        string outside = Path.Combine(Path.GetTempPath(), "outside-" + Guid.NewGuid().ToString("N") + ".bin");
+        File.WriteAllBytes(outside, [1, 2, 3]);
+        try
+        {
+            var content = new FixtureContent { AppVersion = "2.0" };
+            var raw = content.AddRawFile("movie", [9, 9], encrypted: false, "Intro", "g-intro");
+            raw.Assets[0] = raw.Assets[0] with { Path = catalogPath(outside) };
+            content.Build();
+            using var w = new OnDemandWorld(content);
+            w.StartUp();
+            w.Manager.SimulationMode = true;
+
+            var holder = w.Manager.GetAndCreateOnDemandBinaryAssetHolder("movie", w.Manager.Password, false, true);
+            w.World.StepUntil(() => holder.IsDone);
+            Assert.True(holder.IsFailed, why);
+            Assert.False(holder.IsSucess);
+            Assert.Null(holder.SavedPath);
+            Assert.False(holder.IsHttpError || holder.IsNetworkError);
+            Assert.Null(Await(w, w.Manager.LoadResourcePath("Intro")));
+        }
+        finally
+        {
+            File.Delete(outside);
+        }
+    }
+
+    public static TheoryData<string, Func<OndemandResourceManager, PriorityTask<OnDemandAssetHolder>>> BundleLoads => new()
+    {
+        { "by name", m => m.LoadAsset("B1") },
+        { "by GUID", m => m.LoadAssetByGUID("g-b1") },
+        { "stored", m => m.LoadAssetAndStore("B1") },
+    };
+
+    [Theory]
+    [MemberData(nameof(BundleLoads))]
+    public void A_load_that_failed_on_a_transient_server_error_is_fetched_again_by_the_next_load(string why, Func<OndemandResourceManager, PriorityTask<OnDemandAssetHolder>> load)
+    {
+        var content = GraphContent();
+        using var w = new OnDemandWorld(content);
+        w.StartUp();
+        string bundle = w.ServerPath(content.Resources.First(r => r.Name == "b").NameWithHash + ".enc");
+        // Every attempt of the first fetch meets the error.
+        w.Server.ScriptFaults(bundle, new FileFault { Status = 503 }, new FileFault { Status = 503 }, new FileFault { Status = 503 });
+
+        Assert.Equal("b failed to load AssetBundle.", Failure(w, load(w.Manager)));
+        int failedRequests = w.Server.RequestsTo(bundle).Count;
+
+        // No garbage collection runs in between: the failed load gave back what it held by itself.
+        var holder = Await(w, load(w.Manager));
+        Assert.Equal("payload of B1", holder.GetAsset<TextAsset>()!.Text);
+        Assert.Equal(failedRequests + 1, w.Server.RequestsTo(bundle).Count);
+        Assert.Equal(1, Holder(w, "b").ReferenceCounter);
+        Assert.NotNull(why);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.Json.Nodes;
 using QuarnLibrary;
 using Runway;
 using Support.Delivery;
@@ -136,6 +137,48 @@ public sealed class ManagerStartupTests
         // The emptied hash lets the same refresh start again.
         w.Manager.ReloadCatalog(content.CatalogHash);
         w.World.StepUntil(() => w.Server.RequestsTo(w.ServerPath(content.CatalogFileName)).Count == 2);
+    }
+
+    public static TheoryData<string, Action<JsonObject>> CatalogsWithNullEntries => new()
+    {
+        { "a null label entry", json => json["m_LabeledAsset"]!.AsArray().Add(null) },
+        { "a null manifest copy", json => json["m_ManifestCopyList"]!.AsArray().Add(null) },
+        { "a resource without a name", json => json["m_AssetBundleList"]![1]!["m_Name"] = null },
+    };
+
+    [Theory]
+    [MemberData(nameof(CatalogsWithNullEntries))]
+    public void A_new_catalog_with_null_entries_fails_its_task_and_leaves_the_store_as_it_was(string why, Action<JsonObject> spoil)
+    {
+        var content = OnDemandWorld.StandardContent().Build();
+        using var w = new OnDemandWorld(content);
+        w.StartUp();
+        int entries = w.Store.Count;
+        var namesBefore = w.Manager.Catalog!.GetAllAssetBundleNames().ToArray();
+
+        // The next catalog adds an asset, so any record written before the failure would show.
+        var json = JsonNode.Parse(content.CatalogJson)!.AsObject();
+        json["m_AssetList"]!.AsArray().Add(new JsonObject { ["m_AssetName"] = "Extra", ["m_AssetPath"] = "", ["m_AssetBundleName"] = "ui", ["m_GUID"] = "g-extra" });
+        spoil(json);
+        string hash = FixtureContent.HexHash(why);
+        string catalogFile = "catalog_" + hash + ".enc";
+        w.Server.AddFile(w.ServerPath(content.HashFileName), Encoding.UTF8.GetBytes(hash));
+        w.Server.AddFile(w.ServerPath(catalogFile), content.EncipherCatalog(json.ToJsonString(), hash));
+        w.Restart();
+        w.Initialize();
+        w.World.StepUntil(() => w.Server.RequestsTo(w.ServerPath(catalogFile)).Count == 1);
+        for (int i = 0; i < 60; i++)
+        {
+            EngineLoop.Step(1f / 60f);
+            Thread.Sleep(1);
+        }
+
+        Assert.False(w.Manager.IsReady(), why);
+        Assert.Empty(w.Errors);
+        Assert.Equal(entries, w.Store.Count);
+        Assert.Null(w.StoredText("Asset2_Extra"));
+        Assert.Equal(content.CatalogHash, w.StoredText(OndemandResourceManager.K_CATALOG_HASH));
+        Assert.Equal(namesBefore, OnDemandResourceCatalog.Create(w.Store).GetAllAssetBundleNames());
     }
 
     [Fact]

@@ -68,40 +68,39 @@ public sealed class AssetBundleTests
         Assert.Null(bundle.LoadAsset("Title"));
     }
 
-    public static TheoryData<string, byte[]> BrokenBundles()
+    public static TheoryData<string, byte[], string> BrokenBundles()
     {
         var title = FixtureBundle.Text("Title", "g1", "x");
-        return new TheoryData<string, byte[]>
+        return new TheoryData<string, byte[], string>
         {
-            { "not a zip", Encoding.UTF8.GetBytes("plain text, not a container") },
-            { "no manifest", FixtureBundle.BuildRaw("b", [(title, "payload/0")], includeManifest: false) },
-            { "manifest not json", FixtureBundle.BuildRaw("b", [(title, "payload/0")], true, manifestOverride: "{not json") },
-            { "duplicate names", FixtureBundle.BuildRaw("b", [(title, "payload/0"), (title with { Guid = "g2" }, "payload/1")], true) },
-            { "unknown kind", FixtureBundle.BuildRaw("b", [(title with { Kind = "System.Object, mscorlib" }, "payload/0")], true) },
-            { "missing entry", FixtureBundle.BuildRaw("b", [(title, "payload/0")], true, manifestOverride: "{\"name\":\"b\",\"assets\":[{\"name\":\"T\",\"guid\":\"g\",\"kind\":\"text\",\"entry\":\"../../etc/passwd\"}]}") },
+            { "not a zip", Encoding.UTF8.GetBytes("plain text, not a container"), "Not a valid bundle" },
+            { "no manifest", FixtureBundle.BuildRaw("b", [(title, "payload/0")], includeManifest: false), "no manifest" },
+            { "manifest not json", FixtureBundle.BuildRaw("b", [(title, "payload/0")], true, manifestOverride: "{not json"), "Not a valid bundle" },
+            { "duplicate names", FixtureBundle.BuildRaw("b", [(title, "payload/0"), (title with { Guid = "g2" }, "payload/1")], true), "Duplicate asset name" },
+            { "unknown kind", FixtureBundle.BuildRaw("b", [(title with { Kind = "System.Object, mscorlib" }, "payload/0")], true), "Unknown payload kind" },
+            { "missing entry", FixtureBundle.BuildRaw("b", [(title, "payload/0")], true, manifestOverride: "{\"name\":\"b\",\"assets\":[{\"name\":\"T\",\"guid\":\"g\",\"kind\":\"text\",\"entry\":\"../../etc/passwd\"}]}"), "Missing payload entry" },
+            { "no asset list", WithManifest("{\"name\":\"b\"}"), "lists no assets" },
+            { "empty asset list", WithManifest("{\"name\":\"b\",\"assets\":[]}"), "lists no assets" },
+            { "asset without a GUID", WithManifest("{\"name\":\"b\",\"assets\":[{\"name\":\"T\",\"kind\":\"text\",\"entry\":\"payload/0\"}]}"), "GUID" },
+            { "asset with an empty GUID", WithManifest("{\"name\":\"b\",\"assets\":[{\"name\":\"T\",\"guid\":\"\",\"kind\":\"text\",\"entry\":\"payload/0\"}]}"), "GUID" },
+            { "null bundle name", WithManifest("{\"name\":null,\"assets\":[{\"name\":\"T\",\"guid\":\"g\",\"kind\":\"text\",\"entry\":\"payload/0\"}]}"), "bundle name" },
+            { "payload over the limit", FixtureBundle.Build("b", title, new FixtureBundle.Asset("Big", "g-big", "bytes", new byte[AssetBundle.MAX_ENTRY_BYTES + 1])), "payload/1" },
         };
     }
 
+    /// <summary>A container with one valid payload entry "payload/0" and the given manifest text.</summary>
+    private static byte[] WithManifest(string manifest) =>
+        FixtureBundle.BuildRaw("b", [(FixtureBundle.Text("T", "g", "x"), "payload/0")], true, manifestOverride: manifest);
+
     [Theory]
     [MemberData(nameof(BrokenBundles))]
-    public void Broken_or_hostile_containers_give_no_bundle_and_an_error(string why, byte[] data)
+    public void Broken_or_hostile_containers_give_no_bundle_and_an_error_naming_the_problem(string why, byte[] data, string named)
     {
         EngineLoop.ResetForTests();
         using var log = Log.Capture();
         Assert.Null(AssetBundle.LoadFromMemory(data));
-        Assert.Single(log.Texts(LogLevel.Error));
-        Assert.NotNull(why);
-    }
-
-    [Fact]
-    public void A_payload_that_inflates_past_the_limit_is_refused()
-    {
-        EngineLoop.ResetForTests();
-        var big = new FixtureBundle.Asset("Big", "g", "bytes", new byte[AssetBundle.MAX_ENTRY_BYTES + 1]);
-        var bundle = AssetBundle.LoadFromMemory(FixtureBundle.Build("b", big))!;
-        using var log = Log.Capture();
-        Assert.Null(bundle.LoadAsset("Big"));
-        Assert.Single(log.Texts(LogLevel.Error));
+        string error = Assert.Single(log.Texts(LogLevel.Error));
+        Assert.True(error.Contains(named, StringComparison.Ordinal), why + ": " + error);
     }
 
     [Fact]

@@ -29,6 +29,23 @@ public class BinaryUtilTests
         Assert.Equal("ba7816bf8f01cfea414140de5dae2223b00361a396177a9cb410ff61f20015ad", BinaryUtil.ToHex(BinaryUtil.ToSha256("abc"u8.ToArray())));
     }
 
+    // Lone surrogates are code units like any other: they are digested as they stand, never replaced.
+    // Built in code and not enumerated at discovery: attribute and serialised texts cannot carry lone surrogates.
+    public static TheoryData<string, byte[]> SurrogateTexts => new()
+    {
+        { "a\uD800", new byte[] { 0x61, 0, 0x00, 0xD8 } },
+        { "\uDC01b", new byte[] { 0x01, 0xDC, 0x62, 0 } },
+        { "\uDC00\uD800", new byte[] { 0x00, 0xDC, 0x00, 0xD8 } },
+        { "\uD83D\uDE00", new byte[] { 0x3D, 0xD8, 0x00, 0xDE } },
+    };
+
+    [Theory]
+    [MemberData(nameof(SurrogateTexts), DisableDiscoveryEnumeration = true)]
+    public void Sha256_of_text_digests_every_code_unit_as_it_stands(string text, byte[] codeUnits)
+    {
+        Assert.Equal(SHA256.HashData(codeUnits), BinaryUtil.ToSha256(text));
+    }
+
     // ZeroMemory's third argument is an end position, not a byte count.
     [Theory]
     [InlineData(0, -1, "00000000000000")]

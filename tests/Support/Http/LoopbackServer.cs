@@ -53,20 +53,30 @@ public sealed class LoopbackServer : IDisposable, IAsyncDisposable
 
     public string Url(string path) => BaseUrl + (path.StartsWith('/') ? path : "/" + path);
 
-    /// <summary>Starts the server; with a certificate it answers HTTPS only.</summary>
-    public static LoopbackServer Start(System.Security.Cryptography.X509Certificates.X509Certificate2? certificate = null)
+    /// <summary>The port the server listens on.</summary>
+    public int Port => new Uri(BaseUrl).Port;
+
+    /// <summary>The address of a path on this server's port under another host name or address.</summary>
+    public string UrlAt(string host, string path) => new UriBuilder(BaseUrl) { Host = host, Path = path }.Uri.AbsoluteUri;
+
+    /// <summary>
+    /// Starts the server; with a certificate it answers HTTPS only. By default it listens on 127.0.0.1 only;
+    /// with <paramref name="anyAddress"/> on every address of the machine (so also on 127.0.0.2 and ::1).
+    /// </summary>
+    public static LoopbackServer Start(System.Security.Cryptography.X509Certificates.X509Certificate2? certificate = null, bool anyAddress = false)
     {
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
         builder.WebHost.UseKestrel(o =>
         {
+            var address = anyAddress ? (System.Net.Sockets.Socket.OSSupportsIPv6 ? IPAddress.IPv6Any : IPAddress.Any) : IPAddress.Loopback;
             if (certificate == null)
             {
-                o.Listen(IPAddress.Loopback, 0);
+                o.Listen(address, 0);
             }
             else
             {
-                o.Listen(IPAddress.Loopback, 0, listen => listen.UseHttps(certificate));
+                o.Listen(address, 0, listen => listen.UseHttps(certificate));
             }
             o.Limits.MinResponseDataRate = null;
             o.Limits.MinRequestBodyDataRate = null;
@@ -77,7 +87,7 @@ public sealed class LoopbackServer : IDisposable, IAsyncDisposable
         app.Run(server.HandleAsync);
         app.StartAsync().GetAwaiter().GetResult();
         string address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        server.BaseUrl = address.TrimEnd('/');
+        server.BaseUrl = anyAddress ? new UriBuilder(address) { Host = "127.0.0.1" }.Uri.AbsoluteUri.TrimEnd('/') : address.TrimEnd('/');
         return server;
     }
 
