@@ -44,7 +44,10 @@ internal static class Sweep
             // The overlap depth is minus a lower bound of the distance between the shapes: moving less cannot meet.
             t = MathF.Min(last, t + MathF.Max(-depth / len, minStep));
         }
-        return false;
+        // Out of probes (a very shallow approach): an overlap where the boxes part is still found.
+        if (!Narrow.Overlaps(a.TranslatedBy(-(1f - last) * rel), b)) return false;
+        s = Refine(a, b, rel, len, apart, last);
+        return true;
     }
 
     /// <summary>Bisection between a time the shapes are apart and one they overlap; returns an overlapping time.</summary>
