@@ -13,6 +13,12 @@ public static class EngineLoop
     /// <summary>True once quit callbacks have been delivered.</summary>
     public static bool HasQuit => quitDelivered;
 
+    /// <summary>
+    /// Raised at the start and the end of each frame and between its steps (after each fixed step too), for engine parts
+    /// that take what one step did as a whole (physics takes the pose of colliders enabled during the step as placed).
+    /// </summary>
+    internal static event Action? StepBoundary;
+
     /// <summary>Runs one frame of the given (unscaled) length in seconds.</summary>
     public static void Step(float deltaSeconds)
     {
@@ -20,18 +26,27 @@ public static class EngineLoop
         inFrame = true;
         try
         {
+            StepBoundary?.Invoke();
             Time.BeginFrame(deltaSeconds);
             SceneManager.ProcessRequests();                      // 1
+            StepBoundary?.Invoke();
             EngineModules.Input();                              // 2
+            StepBoundary?.Invoke();
             World.RunStarts();                                  // 3
+            StepBoundary?.Invoke();
             RunFixedSteps();                                    // 4
+            StepBoundary?.Invoke();
             RunUpdates(World.Updates);                          // 5
+            StepBoundary?.Invoke();
             Routines.Step();                                    // 6
             EngineModules.LateRoutines(Time.DeltaTime, Time.UnscaledDeltaTime);
+            StepBoundary?.Invoke();
             RunLateUpdates(World.LateUpdates);                  // 7
+            StepBoundary?.Invoke();
             Destruction.ProcessPending();                       // 8
             SceneManager.CompleteUnloads();
             EngineModules.EndOfFrame();
+            StepBoundary?.Invoke();
         }
         finally
         {
@@ -60,6 +75,7 @@ public static class EngineLoop
             {
                 RunFixedUpdates(World.FixedUpdates);
                 EngineModules.FixedStep(dt);
+                StepBoundary?.Invoke();
             }
             finally
             {

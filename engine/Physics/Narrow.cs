@@ -30,6 +30,26 @@ internal static class Narrow
 
     public static bool Overlaps(in WorldShape a, in WorldShape b) => a.Bounds.Overlaps(b.Bounds) && Penetrate(a, b, out _, out _, out _);
 
+    /// <summary>How far a must move along the unit direction n to stop overlapping b (0 when they do not overlap).</summary>
+    /// <remarks>For convex shapes the overlapping positions along a line form one interval, so bisection finds its end.</remarks>
+    public static float PushDepth(in WorldShape a, in WorldShape b, Vector3 n)
+    {
+        var hi = a.ExtentAlong(n) + b.ExtentAlong(n) - Vector3.Dot(a.Center - b.Center, n);
+        if (!(hi > 0f) || !Overlaps(a, b)) return 0f;
+        var lo = 0f;
+        for (var i = 0; i < 24 && hi - lo > 1e-6f; i++)
+        {
+            var mid = 0.5f * (lo + hi);
+            if (Overlaps(a.TranslatedBy(n * mid), b)) lo = mid;
+            else hi = mid;
+        }
+        return hi;
+    }
+
+    /// <summary>True when a lies wholly beyond b on the side n points away from (their projections on n at most touch).</summary>
+    public static bool Beyond(in WorldShape a, in WorldShape b, Vector3 n)
+        => Vector3.Dot(a.Center - b.Center, n) + a.ExtentAlong(n) + b.ExtentAlong(n) <= 0f;
+
     private static bool SphereSphere(Vector3 ca, float ra, Vector3 cb, float rb, out Vector3 normal, out float depth, out Vector3 point)
     {
         var d = ca - cb;
@@ -151,6 +171,7 @@ internal static class Narrow
             if (overlap <= 0f)
             {
                 depth = overlap;
+                normal = dist < 0 ? -axis : axis;
                 return false;
             }
             if (overlap < depth)

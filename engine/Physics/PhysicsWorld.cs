@@ -7,15 +7,15 @@ namespace Runway;
 /// <remarks>
 /// One step: integrate bodies; refresh world shapes (from transform versions); broad phase over two uniform grids
 /// (still colliders without a body, rebuilt only when that set changes, and a per-step grid of everything that
-/// moves); narrow phase along each pair's relative sweep, sampled finely enough that nothing passes through;
-/// push-out of solid pairs; enter events dispatched after the step. Pairs run in creation order, so steps are
-/// deterministic. The step allocates nothing once its buffers have grown.
+/// moves); narrow phase along each pair's relative sweep (<see cref="Sweep"/>), so nothing passes through; solid
+/// pairs go to the <see cref="ContactSolver"/>; enter events dispatched after the step. Each collider's sweep starts
+/// where it stood at the end of the previous step, or where it was placed when it was enabled. Pairs run in creation
+/// order, so steps are deterministic. The step allocates nothing once its buffers have grown.
 /// </remarks>
 internal static class PhysicsWorld
 {
     /// <summary>A move longer than this in one step counts as a teleport and is not swept.</summary>
     public const float MaxSweep = 10f;
-    private const int MaxSamples = 64;
 
     private static readonly List<Collider> Colliders = new();
     private static readonly List<Rigidbody> Bodies = new();
@@ -27,6 +27,7 @@ internal static class PhysicsWorld
     private static List<ContactEvent> dispatching = new();
     private static readonly List<Component> SendBuffer = new();
     private static readonly List<long> ClearBuffer = new();
+    private static readonly List<Collider> Placing = new();
     private static HashSet<long> prevContacts = new();
     private static HashSet<long> currContacts = new();
     private static int[] seen = new int[64];
@@ -40,6 +41,7 @@ internal static class PhysicsWorld
     private static float cellSize = 2f;
     private static bool stepping;
 
+    /// <summary>An enter event of this step; the default value stands for a solid enter that turned out not to happen.</summary>
     private readonly struct ContactEvent(Collider a, Collider b, bool trigger, Vector3 normal, Vector3 point, Vector3 relativeVelocity)
     {
         public readonly Collider A = a;
@@ -60,7 +62,11 @@ internal static class PhysicsWorld
 #pragma warning disable CA2255 // The engine registers its modules when its assembly loads.
     [ModuleInitializer]
 #pragma warning restore CA2255
-    internal static void Register() => EngineModules.Register(new Module());
+    internal static void Register()
+    {
+        EngineModules.Register(new Module());
+        EngineLoop.StepBoundary += SettlePlacements;
+    }
 
     /// <summary>Number of enabled colliders.</summary>
     public static int ColliderCount => Colliders.Count;
@@ -72,11 +78,31 @@ internal static class PhysicsWorld
         InsertSorted(Colliders, c);
         c.Registered = true;
         c.HasPrev = false;
+        Placing.Add(c);
         c.MovedStatic = false;
         c.Body = null;
         c.BodyVersion = -1;
         c.StepStamp = long.MinValue;
         listDirty = true;
+    }
+
+    /// <summary>
+    /// Takes the pose of every collider enabled since the last call as the start of its first sweep. Whatever the code
+    /// that enabled a collider does to it within the same frame step (or between two frames) places it; moves made
+    /// from then on are swept.
+    /// </summary>
+    public static void SettlePlacements()
+    {
+        if (Placing.Count == 0) return;
+        for (var i = 0; i < Placing.Count; i++)
+        {
+            var c = Placing[i];
+            if (!c.Registered || c.HasPrev) continue;
+            c.PrevRef = CurrentShape(c).Center;
+            c.StepStamp = c.ShapeStamp;
+            c.HasPrev = true;
+        }
+        Placing.Clear();
     }
 
     public static void RemoveCollider(Collider c)
@@ -172,12 +198,14 @@ internal static class PhysicsWorld
 
     private static void StepCore(float dt)
     {
+        SettlePlacements();
         var gravity = Physics.Gravity;
         for (var i = 0; i < Bodies.Count; i++)
         {
             var b = Bodies[i];
             b.AttachedColliders.Clear();
             if (b.IsActiveAndEnabled) b.Integrate(dt, gravity);
+            b.StepVelocity = b.Velocity;
         }
 
         var n = Colliders.Count;
@@ -222,6 +250,8 @@ internal static class PhysicsWorld
             c.Swept = c.Shape.Bounds.Union(c.Shape.Bounds.Translated(-disp));
             if (c.Body is not null)
             {
+                // Solid pairs that merely touch are contacts too, so a body's bounds reach that little further.
+                c.Swept = c.Swept.Expanded(ContactSolver.TouchTolerance);
                 BodyColliders.Add(i);
                 c.Body.AttachedColliders.Add(c);
             }
@@ -266,6 +296,7 @@ internal static class PhysicsWorld
 
         currContacts.Clear();
         Events.Clear();
+        ContactSolver.Clear();
         for (var p = 0; p < pairCount; p++)
         {
             var a = Colliders[(int)(pairs[p] >> 32)];
@@ -274,28 +305,40 @@ internal static class PhysicsWorld
             var dynA = a.Body is { IsKinematic: false };
             var dynB = b.Body is { IsKinematic: false };
             if (!trigger && !dynA && !dynB) continue;
-            var key = a.PhysicsId < b.PhysicsId ? ((long)a.PhysicsId << 32) | (uint)b.PhysicsId : ((long)b.PhysicsId << 32) | (uint)a.PhysicsId;
+            var key = PairKey(a, b);
             var wasTouching = prevContacts.Contains(key);
-            var t = 1f;
-            var touching = Narrow.Overlaps(a.Shape, b.Shape);
-            // A pair that was apart and met only part-way through the step (passing through) enters as well;
-            // a pair that was touching and is apart at the end has left, whatever happened on the way.
-            if (!touching && (wasTouching || !SweepHit(a, b, out t))) continue;
             if (trigger)
             {
+                var touching = Narrow.Overlaps(a.Shape, b.Shape);
+                // A pair that was apart and met only part-way through the step (passing through) enters as well;
+                // a pair that was touching and is apart at the end has left, whatever happened on the way.
+                if (!touching && (wasTouching || !TriggerSwept(a, b))) continue;
                 if (touching) currContacts.Add(key);
                 if (!wasTouching) Events.Add(new ContactEvent(a, b, true, Vector3.UnitY, (a.Shape.Center + b.Shape.Center) * 0.5f, Vector3.Zero));
                 continue;
             }
-            currContacts.Add(key);
-            Resolve(a, b, dynA, dynB, t, out var normal, out var point);
-            if (!wasTouching)
-            {
-                var va = a.Body?.Velocity ?? Vector3.Zero;
-                var vb = b.Body?.Velocity ?? Vector3.Zero;
-                Events.Add(new ContactEvent(a, b, false, normal, point, va - vb));
-            }
+            var index = ContactSolver.Add(a, b, dynA, dynB);
+            if (index < 0 || wasTouching) continue;
+            // The enter event keeps its place among this step's events; it is filled in once the pair is put back.
+            ContactSolver.At(index).EventIndex = Events.Count;
+            Events.Add(default);
         }
+
+        ContactSolver.PutBack();
+        for (var i = 0; i < ContactSolver.Count; i++)
+        {
+            ref var c = ref ContactSolver.At(i);
+            var a = c.A;
+            var b = c.B;
+            if (c.Valid) currContacts.Add(PairKey(a, b));
+            if (c.EventIndex < 0 || !c.Valid) continue;
+            Narrow.Penetrate(a.Shape, b.Shape, out _, out _, out var point);
+            // The velocities the bodies had before any contact of this step changed them.
+            var va = a.Body?.StepVelocity ?? Vector3.Zero;
+            var vb = b.Body?.StepVelocity ?? Vector3.Zero;
+            Events[c.EventIndex] = new ContactEvent(a, b, false, c.Normal, point, va - vb);
+        }
+        ContactSolver.Solve();
 
         for (var i = 0; i < n; i++)
         {
@@ -305,6 +348,9 @@ internal static class PhysicsWorld
         }
         (prevContacts, currContacts) = (currContacts, prevContacts);
     }
+
+    private static long PairKey(Collider a, Collider b)
+        => a.PhysicsId < b.PhysicsId ? ((long)a.PhysicsId << 32) | (uint)b.PhysicsId : ((long)b.PhysicsId << 32) | (uint)a.PhysicsId;
 
     private static void RebuildStaticGrid()
     {
@@ -328,70 +374,13 @@ internal static class PhysicsWorld
         }
     }
 
-    /// <summary>The first overlap sample along the pair's relative sweep during the step (t in 0..1, 1 = the end).</summary>
-    private static bool SweepHit(Collider a, Collider b, out float t)
+    /// <summary>True when a trigger pair overlapped somewhere along its relative move during the step.</summary>
+    private static bool TriggerSwept(Collider a, Collider b)
     {
-        t = 1f;
         var rel = a.Displacement - b.Displacement;
-        var len = rel.Length();
-        if (len < 1e-6f) return false;
-        var step = MathF.Max(0.01f, 0.5f * MathF.Min(a.Shape.Thickness, b.Shape.Thickness));
-        var samples = (int)MathF.Min(MaxSamples, MathF.Ceiling(len / step));
-        for (var k = 1; k < samples; k++)
-        {
-            var s = (float)k / samples;
-            var sa = a.Shape.TranslatedBy(-(1f - s) * a.Displacement);
-            var sb = b.Shape.TranslatedBy(-(1f - s) * b.Displacement);
-            if (Narrow.Overlaps(sa, sb))
-            {
-                t = s;
-                return true;
-            }
-        }
-        return false;
-    }
-
-    /// <summary>Push-out of a solid pair: a body that passed through is first put back where it met the other.</summary>
-    private static void Resolve(Collider a, Collider b, bool dynA, bool dynB, float t, out Vector3 normal, out Vector3 point)
-    {
-        if (t < 1f)
-        {
-            if (dynA) Move(a.Body!, -(1f - t) * a.Displacement);
-            if (dynB) Move(b.Body!, -(1f - t) * b.Displacement);
-        }
-        if (!Narrow.Penetrate(a.Shape, b.Shape, out normal, out var depth, out point)) return;
-        if (dynA && dynB)
-        {
-            var ia = 1f / a.Body!.Mass;
-            var ib = 1f / b.Body!.Mass;
-            var wa = ia / (ia + ib);
-            Move(a.Body, normal * depth * wa);
-            Move(b.Body, -normal * depth * (1f - wa));
-        }
-        else if (dynA) Move(a.Body!, normal * depth);
-        else Move(b.Body!, -normal * depth);
-        if (dynA) StopInto(a.Body!, normal);
-        if (dynB) StopInto(b.Body!, -normal);
-    }
-
-    private static void Move(Rigidbody body, Vector3 delta)
-    {
-        delta = body.Freeze(delta);
-        if (delta == Vector3.Zero) return;
-        body.Transform.Position += delta;
-        var list = body.AttachedColliders;
-        for (var i = 0; i < list.Count; i++)
-        {
-            list[i].Shape.Translate(delta);
-            list[i].Displacement += delta;
-        }
-    }
-
-    private static void StopInto(Rigidbody body, Vector3 outward)
-    {
-        var v = body.Velocity;
-        var vn = Vector3.Dot(v, outward);
-        if (vn < 0f) body.SetVelocityInternal(body.Freeze(v - vn * outward));
+        // A move shorter than half the thinner shape cannot pass through without overlapping at one of its ends.
+        if (rel.LengthSquared() <= Sweep.Spacing(a.Shape, b.Shape) * Sweep.Spacing(a.Shape, b.Shape)) return false;
+        return Sweep.FirstContact(a.Shape, b.Shape, rel, out _);
     }
 
     private static void Dispatch()
@@ -403,7 +392,7 @@ internal static class PhysicsWorld
         for (var k = 0; k < dispatching.Count; k++)
         {
             var ev = dispatching[k];
-            if (!EngineObject.IsAlive(ev.A) || !EngineObject.IsAlive(ev.B)) continue;
+            if (ev.A is null || !EngineObject.IsAlive(ev.A) || !EngineObject.IsAlive(ev.B)) continue;
             if (ev.Trigger)
             {
                 SendTrigger(ev.A.Entity, ev.B);
@@ -493,6 +482,8 @@ internal static class PhysicsWorld
         Candidates.Clear();
         Events.Clear();
         dispatching.Clear();
+        Placing.Clear();
+        ContactSolver.Reset();
         prevContacts.Clear();
         currContacts.Clear();
         pairCount = 0;

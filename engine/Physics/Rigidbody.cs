@@ -19,6 +19,12 @@ public sealed class Rigidbody : Component
     internal Quaternion? PendingRotation;
     internal readonly List<Collider> AttachedColliders = new();
 
+    // Step state of the contact solver: the velocity before contacts, whether a meeting has held its move back, and
+    // how many contacts away from a still support the body is.
+    internal Vector3 StepVelocity;
+    internal bool HeldBack;
+    internal int Level;
+
     /// <summary>The body's world position (its transform's).</summary>
     public Vector3 Position
     {

@@ -80,6 +80,22 @@ internal struct WorldShape
     /// <summary>The shape's smallest width, which bounds how far it may move between two overlap samples.</summary>
     public readonly float Thickness => Kind == ShapeKind.Box ? 2f * MathF.Min(Half.X, MathF.Min(Half.Y, Half.Z)) : 2f * Radius;
 
+    /// <summary>Half the shape's extent along the unit direction n (its projection is Center·n ± this).</summary>
+    public readonly float ExtentAlong(Vector3 n)
+    {
+        switch (Kind)
+        {
+            case ShapeKind.Sphere:
+                return Radius;
+            case ShapeKind.Box:
+                return Half.X * MathF.Abs(Vector3.Dot(Vector3.Transform(Vector3.UnitX, Rotation), n))
+                    + Half.Y * MathF.Abs(Vector3.Dot(Vector3.Transform(Vector3.UnitY, Rotation), n))
+                    + Half.Z * MathF.Abs(Vector3.Dot(Vector3.Transform(Vector3.UnitZ, Rotation), n));
+            default:
+                return Radius + 0.5f * MathF.Abs(Vector3.Dot(B - A, n));
+        }
+    }
+
     /// <summary>True when the point lies inside or on the shape.</summary>
     public readonly bool Contains(Vector3 p)
     {

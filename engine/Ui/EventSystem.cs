@@ -6,7 +6,10 @@ namespace Runway;
 /// <remarks>
 /// Runs in frame step 2 after the touch list is built and before input-action callbacks. A press over a UI element
 /// goes to the nearest button or pointer handler up the tree from the topmost element hit; a click is a release over
-/// the same button. A press that hits no UI element is a game press (<see cref="GamePressed"/>).
+/// the same button. A press that hits no UI element is a game press (<see cref="GamePressed"/>). A press on an element
+/// that takes no drags itself, inside a <see cref="ScrollRect"/>, hands its drag to the nearest enclosing scroll view
+/// once it has moved more than <see cref="DragThreshold"/> pixels: the element gets its pointer up at once and no
+/// click, and the scroll view gets a pointer down and the whole move since the press.
 /// Scenes may carry an EventSystem component as a marker; pointer events are processed with or without one.
 /// </remarks>
 public sealed class EventSystem : Component
@@ -16,7 +19,13 @@ public sealed class EventSystem : Component
         public Entity? Target;
         public Vector2 PressPosition;
         public bool OverUi;
+
+        /// <summary>The press was handed to a scroll view: it clicks nothing.</summary>
+        public bool Scrolling;
     }
+
+    /// <summary>How far (screen pixels) a press moves before an enclosing scroll view takes its drag.</summary>
+    public const float DragThreshold = 10f;
 
     private static readonly Dictionary<int, PointerState> Pointers = new();
     private static readonly List<Graphic> DrawBuffer = new();
@@ -139,9 +148,53 @@ public sealed class EventSystem : Component
     private static void Drag(Touch touch)
     {
         if (!Pointers.TryGetValue(touch.FingerId, out var state) || state.Target is not { } target || !EngineObject.IsAlive(target)) return;
-        var data = new PointerEventData(touch.FingerId, touch.Position, touch.DeltaPosition, state.PressPosition);
+        var delta = touch.DeltaPosition;
+        if (!state.Scrolling && !TakesDrags(target) && Vector2.Distance(touch.Position, state.PressPosition) > DragThreshold
+            && EnclosingScrollView(target) is { } view)
+        {
+            HandOver(touch, state, view);
+            target = view;
+            // The scroll view moves by the whole way since the press, so the content stays under the finger.
+            delta = touch.Position - state.PressPosition;
+        }
+        var data = new PointerEventData(touch.FingerId, touch.Position, delta, state.PressPosition);
         foreach (var c in target.Components.ToArray())
             if (c is IDragHandler h && c.IsActiveAndEnabled) Guard(() => h.OnDrag(data));
+    }
+
+    private static bool TakesDrags(Entity e)
+    {
+        foreach (var c in e.Components)
+            if (c is IDragHandler && c.IsActiveAndEnabled) return true;
+        return false;
+    }
+
+    /// <summary>The entity of the nearest active scroll view above the element, within its canvas.</summary>
+    private static Entity? EnclosingScrollView(Entity e)
+    {
+        for (var t = e.Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.Entity.GetComponent<ScrollRect>() is { IsActiveAndEnabled: true }) return t.Entity;
+            if (t.Entity.GetComponent<Canvas>() is not null) break;
+        }
+        return null;
+    }
+
+    /// <summary>Ends the press on its element (pointer up, no click) and starts it on the scroll view (pointer down).</summary>
+    private static void HandOver(Touch touch, PointerState state, Entity view)
+    {
+        var pressed = state.Target!;
+        state.Target = view;
+        state.Scrolling = true;
+        var data = new PointerEventData(touch.FingerId, touch.Position, Vector2.Zero, state.PressPosition);
+        foreach (var c in pressed.Components.ToArray())
+        {
+            if (c is Button b) b.IsPressed = false;
+            if (c is IPointerUpHandler up && c.IsActiveAndEnabled) Guard(() => up.OnPointerUp(data));
+        }
+        if (!EngineObject.IsAlive(view)) return;
+        foreach (var c in view.Components.ToArray())
+            if (c is IPointerDownHandler down && c.IsActiveAndEnabled) Guard(() => down.OnPointerDown(data));
     }
 
     private static void Release(Touch touch, bool ended)
@@ -149,7 +202,7 @@ public sealed class EventSystem : Component
         if (!Pointers.Remove(touch.FingerId, out var state) || state.Target is not { } target || !EngineObject.IsAlive(target)) return;
         var data = new PointerEventData(touch.FingerId, touch.Position, touch.DeltaPosition, state.PressPosition);
         var clicked = false;
-        if (ended)
+        if (ended && !state.Scrolling)
         {
             var hits = RaycastAll(touch.Position);
             clicked = hits.Count > 0 && ReferenceEquals(HandlerFor(hits[0].Entity), target);

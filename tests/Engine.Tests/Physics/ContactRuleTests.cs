@@ -28,13 +28,6 @@ public sealed class ContactRuleTests : EngineTest
         return e;
     }
 
-    private static string[] TakeContacts()
-    {
-        var e = ContactLog.Events.OrderBy(s => s, StringComparer.Ordinal).ToArray();
-        ContactLog.Events.Clear();
-        return e;
-    }
-
     [Theory]
     // Solid against solid: only a non-kinematic body makes a collision.
     [InlineData(false, Body.None, false, Body.None, "")]
@@ -57,9 +50,9 @@ public sealed class ContactRuleTests : EngineTest
         Make("B", new Vector3(0.5f, 0f, 0f), bTrigger, bBody);
         EngineLoop.Step(Fixed);
         var expected = kind == "" ? Array.Empty<string>() : new[] { $"A:{kind}:B", $"B:{kind}:A" };
-        Assert.Equal(expected, TakeContacts());
+        Assert.Equal(expected, ContactLog.Take());
         EngineLoop.Step(Fixed);
-        if (kind == "trigger") Assert.Empty(TakeContacts());
+        if (kind == "trigger") Assert.Empty(ContactLog.Take());
     }
 
     [Fact]
@@ -70,13 +63,13 @@ public sealed class ContactRuleTests : EngineTest
         EngineLoop.Step(Fixed);
         EngineLoop.Step(Fixed);
         EngineLoop.Step(Fixed);
-        Assert.Equal(new[] { "M:trigger:T", "T:trigger:M" }, TakeContacts());
+        Assert.Equal(new[] { "M:trigger:T", "T:trigger:M" }, ContactLog.Take());
         mover.Transform.Position = new Vector3(5f, 0f, 0f);
         EngineLoop.Step(Fixed);
-        Assert.Empty(TakeContacts());
+        Assert.Empty(ContactLog.Take());
         mover.Transform.Position = Vector3.Zero;
         EngineLoop.Step(Fixed);
-        Assert.Equal(new[] { "M:trigger:T", "T:trigger:M" }, TakeContacts());
+        Assert.Equal(new[] { "M:trigger:T", "T:trigger:M" }, ContactLog.Take());
     }
 
     [Fact]
@@ -85,14 +78,14 @@ public sealed class ContactRuleTests : EngineTest
         var racer = Make("R", Vector3.Zero, false, Body.Kinematic);
         Make("Zone", new Vector3(0.5f, 0f, 0f), true, Body.None);
         EngineLoop.Step(Fixed);
-        Assert.Equal(2, TakeContacts().Length);
+        Assert.Equal(2, ContactLog.Take().Length);
         var collider = racer.GetComponent<SphereCollider>()!;
         collider.IsTrigger = true;
         EngineLoop.Step(Fixed);
-        Assert.Equal(new[] { "R:trigger:Zone", "Zone:trigger:R" }, TakeContacts());
+        Assert.Equal(new[] { "R:trigger:Zone", "Zone:trigger:R" }, ContactLog.Take());
         collider.IsTrigger = false;
         EngineLoop.Step(Fixed);
-        Assert.Equal(new[] { "R:trigger:Zone", "Zone:trigger:R" }, TakeContacts());
+        Assert.Equal(new[] { "R:trigger:Zone", "Zone:trigger:R" }, ContactLog.Take());
     }
 
     [Fact]
@@ -107,7 +100,7 @@ public sealed class ContactRuleTests : EngineTest
         child.AddComponent<SphereCollider>();
         Make("Zone", new Vector3(2.5f, 0f, 0f), true, Body.None);
         EngineLoop.Step(Fixed);
-        Assert.Equal(new[] { "Child:trigger:Zone", "Zone:trigger:Child" }, TakeContacts());
+        Assert.Equal(new[] { "Child:trigger:Zone", "Zone:trigger:Child" }, ContactLog.Take());
         Assert.Same(parent.GetComponent<Rigidbody>(), child.GetComponent<SphereCollider>()!.AttachedRigidbody);
     }
 
@@ -120,7 +113,7 @@ public sealed class ContactRuleTests : EngineTest
         child.AddComponent<ContactLog>();
         child.AddComponent<SphereCollider>().IsTrigger = true;
         EngineLoop.Step(Fixed);
-        Assert.Empty(TakeContacts());
+        Assert.Empty(ContactLog.Take());
         Assert.Equal(Vector3.Zero, parent.Transform.Position);
     }
 
@@ -142,7 +135,7 @@ public sealed class ContactRuleTests : EngineTest
             racer.Transform.Position += new Vector3(0f, 0f, 2f);
             EngineLoop.Step(Fixed);
         }
-        Assert.Equal(new[] { "Gate:trigger:Racer", "Racer:trigger:Gate" }, TakeContacts());
+        Assert.Equal(new[] { "Gate:trigger:Racer", "Racer:trigger:Gate" }, ContactLog.Take());
     }
 
     [Theory]
@@ -177,7 +170,7 @@ public sealed class ContactRuleTests : EngineTest
             if (how.StartsWith("trigger")) gate.Transform.Position += perFrame;
             EngineLoop.Step(1f / 60f);
         }
-        Assert.Equal(new[] { "Gate:trigger:Racer", "Racer:trigger:Gate" }, TakeContacts());
+        Assert.Equal(new[] { "Gate:trigger:Racer", "Racer:trigger:Gate" }, ContactLog.Take());
     }
 
     [Fact]
@@ -190,7 +183,7 @@ public sealed class ContactRuleTests : EngineTest
         wall.AddComponent<ContactLog>();
         wall.AddComponent<BoxCollider>().Size = new Vector3(10f, 10f, 0.2f);
         for (var i = 0; i < 5; i++) EngineLoop.Step(Fixed);
-        Assert.Equal(new[] { "Ball:collision:Wall", "Wall:collision:Ball" }, TakeContacts());
+        Assert.Equal(new[] { "Ball:collision:Wall", "Wall:collision:Ball" }, ContactLog.Take());
         Assert.True(ball.Transform.Position.Z < 0f, $"ball at {ball.Transform.Position}");
     }
 

@@ -169,4 +169,81 @@ public sealed class UiExtrasTests : IDisposable
         EngineLoop.Step(1f / 60f);
         Assert.False(scroll.IsDragging);
     }
+
+    /// <summary>Counts the pointer events of its element.</summary>
+    private sealed class Tapper : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+    {
+        public int Downs;
+        public int Ups;
+        public int Clicks;
+
+        public void OnPointerDown(PointerEventData data) => Downs++;
+
+        public void OnPointerUp(PointerEventData data) => Ups++;
+
+        public void OnPointerClick(PointerEventData data) => Clicks++;
+    }
+
+    [Theory]
+    [InlineData("button")]
+    [InlineData("click handler")]
+    public void A_drag_that_starts_on_an_element_inside_a_scroll_view_scrolls_it_instead_of_clicking(string kind)
+    {
+        var (scroll, content) = Scroller(1000f);
+        scroll.AddComponent<Image>();
+        // Without coasting after the release, so positions stay where the drags left them.
+        scroll.Inertia = false;
+        var tab = Element("tab", content.Transform, Vector2.Zero, new Vector2(0, 1), new Vector2(150, 0), new Vector2(0, 0.5f));
+        tab.AddComponent<Image>();
+        var clicks = 0;
+        var tapper = kind == "button" ? null : tab.AddComponent<Tapper>();
+        if (tapper is null) tab.AddComponent<Button>().OnClick.AddListener(() => clicks++);
+        int Clicks() => tapper?.Clicks ?? clicks;
+        // A sibling that takes drags itself.
+        var grip = Element("grip", content.Transform, Vector2.Zero, new Vector2(0, 1), new Vector2(100, 0), new Vector2(0, 0.5f));
+        grip.AnchoredPosition = new Vector2(150, 0);
+        grip.AddComponent<Image>();
+        var gripDrags = 0;
+        grip.AddComponent<EventTrigger>().AddDrag(_ => gripDrags++);
+        var pointer = Runway.Input.CreateScriptedPointer(PointerKind.Mouse);
+        var scale = m_Canvas.ScaleFactor;
+        void Frame() => EngineLoop.Step(1f / 60f);
+
+        // A press that trembles less than the threshold is still a click.
+        pointer.Press(new Vector2(100, 50) * scale);
+        Frame();
+        pointer.MoveTo(new Vector2(96, 50) * scale);
+        Frame();
+        pointer.Release();
+        Frame();
+        Assert.Equal(1, Clicks());
+        Assert.Equal(0f, content.AnchoredPosition.X);
+
+        // Past the threshold the scroll view takes the drag, from where the press began, and the release clicks nothing.
+        pointer.Press(new Vector2(100, 50) * scale);
+        Frame();
+        pointer.MoveTo(new Vector2(70, 50) * scale);
+        Frame();
+        Assert.Equal(-30f, content.AnchoredPosition.X, 2);
+        Assert.True(scroll.IsDragging);
+        Assert.False(tab.GetComponent<Button>()?.IsPressed ?? false);
+        pointer.MoveTo(new Vector2(40, 50) * scale);
+        Frame();
+        Assert.Equal(-60f, content.AnchoredPosition.X, 2);
+        pointer.Release();
+        Frame();
+        Assert.Equal(1, Clicks());
+        Assert.False(scroll.IsDragging);
+        if (tapper is not null) Assert.Equal((2, 2), (tapper.Downs, tapper.Ups));
+
+        // An element with a drag handler of its own keeps its drags.
+        pointer.Press(new Vector2(150, 50) * scale);
+        Frame();
+        pointer.MoveTo(new Vector2(100, 50) * scale);
+        Frame();
+        pointer.Release();
+        Frame();
+        Assert.Equal(1, gripDrags);
+        Assert.Equal(-60f, content.AnchoredPosition.X, 2);
+    }
 }
