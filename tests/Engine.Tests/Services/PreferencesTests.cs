@@ -1,4 +1,6 @@
 using Engine.Tests.Support;
+using Mono.Unix;
+using Mono.Unix.Native;
 using Runway;
 
 namespace Engine.Tests.Services;
@@ -65,6 +67,139 @@ public sealed class PreferencesTests : EngineTest
         Preferences.SetInt("b", 2);
         Restart();
         Assert.Equal(2, Preferences.GetInt("b"));
+    }
+
+    /// <summary>Something put at the file's path; Release lets a reader at the content again.</summary>
+    public sealed record PathFixture(string Name, Func<string, Action?> Make, string? Error, bool ReplacedByWrite)
+    {
+        public override string ToString() => Name;
+    }
+
+    private const string Saved = "{\"ints\": {\"a\": 7}}";
+
+    public static TheoryData<PathFixture> PathFixtures => new()
+    {
+        new PathFixture("regular", path => { File.WriteAllText(path, Saved); return null; }, null, true),
+        new PathFixture("fifo", path => { Assert.Equal(0, Syscall.mkfifo(path, FilePermissions.DEFFILEMODE)); return null; },
+            "is not a regular file; it is treated as missing", true),
+        new PathFixture("directory", path => { Directory.CreateDirectory(path); return null; },
+            "is not a regular file; it is treated as missing", false),
+        new PathFixture("locked", path =>
+        {
+            File.WriteAllText(path, Saved);
+            var holder = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+            return holder.Dispose;
+        }, "cannot be read", false),
+        new PathFixture("unreadable", path =>
+        {
+            if (Environment.IsPrivilegedProcess)
+            {
+                // Permission bits do not stop this user; a link to a file whose every read fails does.
+                File.CreateSymbolicLink(path, "/proc/self/mem");
+                return null;
+            }
+            File.WriteAllText(path, Saved);
+            Assert.Equal(0, Syscall.chmod(path, 0));
+            return () => Syscall.chmod(path, FilePermissions.S_IRUSR | FilePermissions.S_IWUSR);
+        }, "cannot be read", false),
+        new PathFixture("garbage", path => { File.WriteAllText(path, "{\"ints\": [garbage"); return null; }, "is damaged", true),
+        new PathFixture("garbage that cannot be copied aside", path =>
+        {
+            File.WriteAllText(path, "{\"ints\": [garbage");
+            Directory.CreateDirectory(path + ".damaged");
+            return null;
+        }, "could not be copied to", false),
+    };
+
+    /// <summary>The identity of what the path names (itself, not a link's target): a rename over it changes it.</summary>
+    private static long Identity(string path) => UnixFileSystemInfo.GetFileSystemEntry(path).Inode;
+
+    [Theory]
+    [MemberData(nameof(PathFixtures))]
+    public void The_file_is_read_only_when_it_is_a_readable_regular_file_and_replaced_only_when_its_content_is_safe(PathFixture fixture)
+    {
+        Directory.CreateDirectory(folder);
+        var path = Preferences.FilePath;
+        var release = fixture.Make(path);
+        var before = Identity(path);
+        try
+        {
+            // A reader that blocks would hang the game's start: it must answer at once.
+            var value = 0;
+            var reader = new Thread(() => value = Preferences.GetInt("a", 5));
+            reader.Start();
+            if (!reader.Join(TimeSpan.FromSeconds(20)))
+            {
+                // Each open for writing lets one blocked open for reading go, until the reader is done.
+                while (!reader.Join(TimeSpan.FromMilliseconds(50)))
+                {
+                    var fd = Syscall.open(path, OpenFlags.O_WRONLY | OpenFlags.O_NONBLOCK);
+                    if (fd >= 0) Syscall.close(fd);
+                }
+                Assert.Fail("reading the preferences blocked on the file");
+            }
+            Assert.Equal(fixture.Error is null ? 7 : 5, value);
+            var errors = LogCapture.Texts(LogLevel.Error);
+            if (fixture.Error is null) Assert.Empty(errors);
+            else Assert.Contains(errors, e => e.StartsWith($"Preferences file '{path}'") && e.Contains(fixture.Error));
+
+            Preferences.SetInt("b", 2);
+
+            Assert.Equal(2, Preferences.GetInt("b"));
+            Assert.Equal(fixture.ReplacedByWrite, Identity(path) != before);
+        }
+        finally
+        {
+            release?.Invoke();
+        }
+        if (!fixture.ReplacedByWrite) return;
+        Restart();
+        Assert.Equal(2, Preferences.GetInt("b"));
+        Assert.Equal(fixture.Error is null ? 7 : 0, Preferences.GetInt("a"));
+    }
+
+    [Fact]
+    public void Every_saved_key_survives_a_start_on_a_file_that_cannot_be_read_and_later_writes_reach_it_once_it_can()
+    {
+        var keys = Enumerable.Range(1, 11).Select(i => $"key{i}").ToArray();
+        foreach (var key in keys) Preferences.SetInt(key, key.Length * 10);
+        var saved = File.ReadAllBytes(Preferences.FilePath);
+        Restart();
+
+        var holder = new FileStream(Preferences.FilePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+        Assert.Equal(0, Preferences.GetInt("key1"));
+        Preferences.SetInt("key1", 1);
+        Preferences.SetInt("USER_STAGE_KEY", 4);
+        Assert.Equal(1, Preferences.GetInt("key1"));
+        Assert.Equal(4, Preferences.GetInt("USER_STAGE_KEY"));
+        Assert.All(LogCapture.Texts(LogLevel.Error), e => Assert.StartsWith($"Preferences file '{Preferences.FilePath}'", e));
+        holder.Dispose();
+        Assert.Equal(saved, File.ReadAllBytes(Preferences.FilePath));
+
+        Preferences.SetInt("coins", 3);
+        Restart();
+
+        Assert.All(keys.Skip(1), key => Assert.Equal(key.Length * 10, Preferences.GetInt(key)));
+        Assert.Equal(1, Preferences.GetInt("key1"));
+        Assert.Equal(4, Preferences.GetInt("USER_STAGE_KEY"));
+        Assert.Equal(3, Preferences.GetInt("coins"));
+    }
+
+    [Fact]
+    public void Temporary_copies_left_by_writers_that_died_are_removed_at_start_up()
+    {
+        Directory.CreateDirectory(folder);
+        string Temp(int pid) => Path.Combine(folder, $"{Preferences.FileName}.{pid}.tmp");
+        var dead = Temp(int.MaxValue - 1);
+        var ownId = Temp(Environment.ProcessId);
+        var running = Temp(1);
+        foreach (var temp in new[] { dead, ownId, running }) File.WriteAllText(temp, "{\"ints\": {\"a\": 9}}");
+
+        Assert.Equal(5, Preferences.GetInt("a", 5));
+
+        Assert.False(File.Exists(dead));
+        Assert.False(File.Exists(ownId));
+        Assert.True(File.Exists(running));
     }
 
     [Fact]
