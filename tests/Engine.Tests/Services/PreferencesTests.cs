@@ -1,7 +1,7 @@
+using System.Text;
 using Engine.Tests.Support;
-using Mono.Unix;
-using Mono.Unix.Native;
 using Runway;
+using Support.Files;
 
 namespace Engine.Tests.Services;
 
@@ -69,50 +69,30 @@ public sealed class PreferencesTests : EngineTest
         Assert.Equal(2, Preferences.GetInt("b"));
     }
 
-    /// <summary>Something put at the file's path; Release lets a reader at the content again.</summary>
+    /// <summary>Something put at the file's path; the action it returns lets a reader at the content again.</summary>
     public sealed record PathFixture(string Name, Func<string, Action?> Make, string? Error, bool ReplacedByWrite)
     {
         public override string ToString() => Name;
     }
 
-    private const string Saved = "{\"ints\": {\"a\": 7}}";
+    private static readonly byte[] Saved = Encoding.UTF8.GetBytes("{\"ints\": {\"a\": 7}}");
+    private static readonly byte[] Garbage = Encoding.UTF8.GetBytes("{\"ints\": [garbage");
 
     public static TheoryData<PathFixture> PathFixtures => new()
     {
-        new PathFixture("regular", path => { File.WriteAllText(path, Saved); return null; }, null, true),
-        new PathFixture("fifo", path => { Assert.Equal(0, Syscall.mkfifo(path, FilePermissions.DEFFILEMODE)); return null; },
-            "is not a regular file; it is treated as missing", true),
-        new PathFixture("directory", path => { Directory.CreateDirectory(path); return null; },
-            "is not a regular file; it is treated as missing", false),
-        new PathFixture("locked", path =>
-        {
-            File.WriteAllText(path, Saved);
-            var holder = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
-            return holder.Dispose;
-        }, "cannot be read", false),
-        new PathFixture("unreadable", path =>
-        {
-            if (Environment.IsPrivilegedProcess)
-            {
-                // Permission bits do not stop this user; a link to a file whose every read fails does.
-                File.CreateSymbolicLink(path, "/proc/self/mem");
-                return null;
-            }
-            File.WriteAllText(path, Saved);
-            Assert.Equal(0, Syscall.chmod(path, 0));
-            return () => Syscall.chmod(path, FilePermissions.S_IRUSR | FilePermissions.S_IWUSR);
-        }, "cannot be read", false),
-        new PathFixture("garbage", path => { File.WriteAllText(path, "{\"ints\": [garbage"); return null; }, "is damaged", true),
+        new PathFixture("regular", path => { File.WriteAllBytes(path, Saved); return null; }, null, true),
+        new PathFixture("fifo", path => { OddFiles.MakeFifo(path); return null; }, "is not a regular file; it is treated as missing", true),
+        new PathFixture("directory", path => { Directory.CreateDirectory(path); return null; }, "is not a regular file; it is treated as missing", false),
+        new PathFixture("locked", path => OddFiles.Locked(path, Saved).Dispose, "cannot be read", false),
+        new PathFixture("unreadable", path => OddFiles.Unreadable(path, Saved), "cannot be read", false),
+        new PathFixture("garbage", path => { File.WriteAllBytes(path, Garbage); return null; }, "is damaged", true),
         new PathFixture("garbage that cannot be copied aside", path =>
         {
-            File.WriteAllText(path, "{\"ints\": [garbage");
+            File.WriteAllBytes(path, Garbage);
             Directory.CreateDirectory(path + ".damaged");
             return null;
         }, "could not be copied to", false),
     };
-
-    /// <summary>The identity of what the path names (itself, not a link's target): a rename over it changes it.</summary>
-    private static long Identity(string path) => UnixFileSystemInfo.GetFileSystemEntry(path).Inode;
 
     [Theory]
     [MemberData(nameof(PathFixtures))]
@@ -121,23 +101,12 @@ public sealed class PreferencesTests : EngineTest
         Directory.CreateDirectory(folder);
         var path = Preferences.FilePath;
         var release = fixture.Make(path);
-        var before = Identity(path);
+        var before = OddFiles.Identity(path);
         try
         {
             // A reader that blocks would hang the game's start: it must answer at once.
-            var value = 0;
-            var reader = new Thread(() => value = Preferences.GetInt("a", 5));
-            reader.Start();
-            if (!reader.Join(TimeSpan.FromSeconds(20)))
-            {
-                // Each open for writing lets one blocked open for reading go, until the reader is done.
-                while (!reader.Join(TimeSpan.FromMilliseconds(50)))
-                {
-                    var fd = Syscall.open(path, OpenFlags.O_WRONLY | OpenFlags.O_NONBLOCK);
-                    if (fd >= 0) Syscall.close(fd);
-                }
-                Assert.Fail("reading the preferences blocked on the file");
-            }
+            var (value, blocked) = OddFiles.ReadGuarded(path, () => Preferences.GetInt("a", 5), TimeSpan.FromSeconds(20));
+            Assert.False(blocked, "reading the preferences blocked on the file");
             Assert.Equal(fixture.Error is null ? 7 : 5, value);
             var errors = LogCapture.Texts(LogLevel.Error);
             if (fixture.Error is null) Assert.Empty(errors);
@@ -146,7 +115,7 @@ public sealed class PreferencesTests : EngineTest
             Preferences.SetInt("b", 2);
 
             Assert.Equal(2, Preferences.GetInt("b"));
-            Assert.Equal(fixture.ReplacedByWrite, Identity(path) != before);
+            Assert.Equal(fixture.ReplacedByWrite, OddFiles.Identity(path) != before);
         }
         finally
         {
@@ -165,14 +134,16 @@ public sealed class PreferencesTests : EngineTest
         foreach (var key in keys) Preferences.SetInt(key, key.Length * 10);
         var saved = File.ReadAllBytes(Preferences.FilePath);
         Restart();
+        using var log = Log.Capture();
 
-        var holder = new FileStream(Preferences.FilePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+        var holder = OddFiles.Locked(Preferences.FilePath, saved);
         Assert.Equal(0, Preferences.GetInt("key1"));
         Preferences.SetInt("key1", 1);
         Preferences.SetInt("USER_STAGE_KEY", 4);
         Assert.Equal(1, Preferences.GetInt("key1"));
         Assert.Equal(4, Preferences.GetInt("USER_STAGE_KEY"));
-        Assert.All(LogCapture.Texts(LogLevel.Error), e => Assert.StartsWith($"Preferences file '{Preferences.FilePath}'", e));
+        Assert.NotEmpty(log.Texts(LogLevel.Error));
+        Assert.All(log.Texts(LogLevel.Error), e => Assert.StartsWith($"Preferences file '{Preferences.FilePath}'", e));
         holder.Dispose();
         Assert.Equal(saved, File.ReadAllBytes(Preferences.FilePath));
 
