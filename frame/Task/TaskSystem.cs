@@ -93,6 +93,10 @@ public class TaskSystem : Singleton<TaskSystem>
             for (int i = 0; i < tasks.Count; i++)
             {
                 var task = tasks[i];
+                if (DropIfDead(tasks, ref i))
+                {
+                    continue;
+                }
                 switch (task.GetStatus())
                 {
                     case Task.E_STATUS.STANDBY:
@@ -120,6 +124,10 @@ public class TaskSystem : Singleton<TaskSystem>
             for (int i = 0; i < tasks.Count; i++)
             {
                 var task = tasks[i];
+                if (DropIfDead(tasks, ref i))
+                {
+                    continue;
+                }
                 if (task.GetStatus() == Task.E_STATUS.UPDATE)
                 {
                     task.TaskLateUpdate();
@@ -139,6 +147,27 @@ public class TaskSystem : Singleton<TaskSystem>
 #pragma warning disable CS0618 // parking stays supported while it is deprecated
         RemoveTaskTemporary();
 #pragma warning restore CS0618
+    }
+
+    /// <summary>
+    /// Finalizes and drops the task at <paramref name="i"/> when its component is dead. The engine gives no
+    /// destruction hook to a component that never woke, so such a task would otherwise stay listed for ever.
+    /// </summary>
+    /// <returns>True when the task was dropped; <paramref name="i"/> then points before the task that followed it.</returns>
+    private static bool DropIfDead(List<Task> tasks, ref int i)
+    {
+        var task = tasks[i];
+        if (EngineObject.IsAlive(task))
+        {
+            return false;
+        }
+        if (task.GetStatus() != Task.E_STATUS.DESTROYED)
+        {
+            task.TaskFinalize();
+        }
+        task.RemoveFromTaskSystemImmediate();
+        i--;
+        return true;
     }
 
     /// <summary>Marks every task of <paramref name="tag"/> (every task for tag 0) killed; they are retired by the next late pass.</summary>
