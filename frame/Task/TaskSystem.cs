@@ -93,8 +93,10 @@ public class TaskSystem : Singleton<TaskSystem>
             for (int i = 0; i < tasks.Count; i++)
             {
                 var task = tasks[i];
-                if (DropIfDead(tasks, ref i))
+                if (!EngineObject.IsAlive(task))
                 {
+                    DropDead(task);
+                    i--;
                     continue;
                 }
                 switch (task.GetStatus())
@@ -124,8 +126,10 @@ public class TaskSystem : Singleton<TaskSystem>
             for (int i = 0; i < tasks.Count; i++)
             {
                 var task = tasks[i];
-                if (DropIfDead(tasks, ref i))
+                if (!EngineObject.IsAlive(task))
                 {
+                    DropDead(task);
+                    i--;
                     continue;
                 }
                 if (task.GetStatus() == Task.E_STATUS.UPDATE)
@@ -150,24 +154,16 @@ public class TaskSystem : Singleton<TaskSystem>
     }
 
     /// <summary>
-    /// Finalizes and drops the task at <paramref name="i"/> when its component is dead. The engine gives no
-    /// destruction hook to a component that never woke, so such a task would otherwise stay listed for ever.
+    /// Finalizes a task whose component is dead and takes it out of its list. The engine gives no destruction hook
+    /// to a component that never woke, so such a task would otherwise stay listed for ever.
     /// </summary>
-    /// <returns>True when the task was dropped; <paramref name="i"/> then points before the task that followed it.</returns>
-    private static bool DropIfDead(List<Task> tasks, ref int i)
+    private static void DropDead(Task task)
     {
-        var task = tasks[i];
-        if (EngineObject.IsAlive(task))
-        {
-            return false;
-        }
         if (task.GetStatus() != Task.E_STATUS.DESTROYED)
         {
             task.TaskFinalize();
         }
         task.RemoveFromTaskSystemImmediate();
-        i--;
-        return true;
     }
 
     /// <summary>Marks every task of <paramref name="tag"/> (every task for tag 0) killed; they are retired by the next late pass.</summary>
