@@ -23,6 +23,9 @@ public static class Input
         public int TapCount;
         public bool Seen;
         public bool Began;
+        // When the touch last changed, and the time since then as this frame reports it.
+        public double LastChange;
+        public float DeltaTime;
     }
 
     private const float TapInterval = 0.5f;
@@ -130,6 +133,7 @@ public static class Input
             f.Previous = f.Position;
             f.Phase = TouchPhase.Ended;
             f.Seen = true;
+            CountTime(f);
             RememberTap(f);
         }
 
@@ -142,7 +146,7 @@ public static class Input
         for (var i = 0; i < Fingers.Count; i++)
         {
             var f = Fingers[i];
-            list[i] = new Touch(f.Id, f.Position, f.Position - f.Previous, f.Start, f.Phase, f.TapCount, f.Source.Kind, f.Began);
+            list[i] = new Touch(f.Id, f.Position, f.Position - f.Previous, f.Start, f.Phase, f.TapCount, f.Source.Kind, f.Began, f.DeltaTime);
         }
         touches = list;
         Mouse = new MouseState(mousePosition, mouseDelta, mouseDown, mouseClicked);
@@ -158,6 +162,7 @@ public static class Input
             f.Previous = f.Position;
             f.Position = c.Position;
             f.Phase = c.Canceled ? TouchPhase.Canceled : c.Released ? TouchPhase.Ended : f.Position != f.Previous ? TouchPhase.Moved : TouchPhase.Stationary;
+            CountTime(f);
             if (f.Phase == TouchPhase.Ended) RememberTap(f);
             return;
         }
@@ -176,9 +181,18 @@ public static class Input
             TapCount = tap,
             Seen = true,
             Began = true,
+            LastChange = Time.UnscaledTimeExact,
         };
         Fingers.Add(finger);
         if (finger.Phase == TouchPhase.Ended) RememberTap(finger);
+    }
+
+    /// <summary>The time since the touch's last change; a touch that changes in this frame counts from now on.</summary>
+    private static void CountTime(Finger f)
+    {
+        var now = Time.UnscaledTimeExact;
+        f.DeltaTime = (float)(now - f.LastChange);
+        if (f.Phase != TouchPhase.Stationary) f.LastChange = now;
     }
 
     private static void RememberTap(Finger f)

@@ -53,20 +53,23 @@ public sealed class InputActionAsset : IEnumerable<InputAction>, IDisposable
         }
         if (doc is null) throw new InputActionParseException("Input action asset is empty (null).", null, "$");
         var asset = new InputActionAsset(doc.Name ?? "");
-        foreach (var m in doc.Maps ?? [])
+        for (var mi = 0; mi < (doc.Maps?.Count ?? 0); mi++)
         {
+            var m = Entry(doc.Maps![mi], $"$.maps[{mi}]");
             var map = new InputActionMap(asset, m.Name ?? "", m.Id ?? "");
-            foreach (var a in m.Actions ?? [])
+            for (var ai = 0; ai < (m.Actions?.Count ?? 0); ai++)
             {
+                var a = Entry(m.Actions![ai], $"$.maps[{mi}].actions[{ai}]");
                 var qualified = $"{map.Name}/{a.Name}";
                 if (string.IsNullOrEmpty(a.Name))
                     throw new InputActionParseException($"An action of map '{map.Name}' has no name.", qualified, null);
-                if (!Enum.TryParse<InputActionType>(a.Type ?? "Value", true, out var type))
+                if (!TryParseType(a.Type ?? nameof(InputActionType.Value), out var type))
                     throw new InputActionParseException($"Action '{qualified}' has the unknown type '{a.Type}'.", qualified, null);
                 map.Add(new InputAction(map, a.Name, a.Id ?? "", type, a.ExpectedControlType ?? "", a.Processors ?? "", a.Interactions ?? ""));
             }
-            foreach (var b in m.Bindings ?? [])
+            for (var bi = 0; bi < (m.Bindings?.Count ?? 0); bi++)
             {
+                var b = Entry(m.Bindings![bi], $"$.maps[{mi}].bindings[{bi}]");
                 var binding = new InputBinding(b.Name ?? "", b.Id ?? "", b.Path ?? "", b.Interactions ?? "", b.Processors ?? "",
                     b.Groups ?? "", b.Action ?? "", b.IsComposite, b.IsPartOfComposite);
                 var action = map.FindAction(binding.Action);
@@ -86,12 +89,28 @@ public sealed class InputActionAsset : IEnumerable<InputAction>, IDisposable
             }
             asset.maps.Add(map);
         }
-        foreach (var s in doc.ControlSchemes ?? [])
+        for (var si = 0; si < (doc.ControlSchemes?.Count ?? 0); si++)
         {
-            var devices = (s.Devices ?? []).Select(d => new InputControlScheme.DeviceRequirement(d.DevicePath ?? "", d.IsOptional, d.IsOR)).ToArray();
+            var s = Entry(doc.ControlSchemes![si], $"$.controlSchemes[{si}]");
+            var devices = (s.Devices ?? []).Select((d, di) => Entry(d, $"$.controlSchemes[{si}].devices[{di}]"))
+                .Select(d => new InputControlScheme.DeviceRequirement(d.DevicePath ?? "", d.IsOptional, d.IsOR)).ToArray();
             asset.schemes.Add(new InputControlScheme(s.Name ?? "", s.BindingGroup ?? "", devices));
         }
         return asset;
+    }
+
+    private static T Entry<T>(T? entry, string path) where T : class =>
+        entry ?? throw new InputActionParseException($"Input action asset has null at {path}.", null, path);
+
+    /// <summary>Only the type names are accepted (in any case): a number would make an undefined type.</summary>
+    private static bool TryParseType(string text, out InputActionType type)
+    {
+        foreach (var name in Enum.GetNames<InputActionType>())
+        {
+            if (name.Equals(text, StringComparison.OrdinalIgnoreCase)) return Enum.TryParse(name, out type);
+        }
+        type = default;
+        return false;
     }
 
     /// <summary>The map of that name (case-insensitive), or null; with <paramref name="throwIfNotFound"/> a missing one throws.</summary>

@@ -5,9 +5,11 @@ namespace Runway;
 /// <summary>One entry of the touch list: finger id, position, movement, phase and tap count.</summary>
 public readonly struct Touch
 {
-    internal Touch(int fingerId, Vector2 position, Vector2 delta, Vector2 start, TouchPhase phase, int tapCount, PointerKind kind, bool beganThisFrame = false)
+    internal Touch(int fingerId, Vector2 position, Vector2 delta, Vector2 start, TouchPhase phase, int tapCount, PointerKind kind,
+        bool beganThisFrame = false, float deltaTime = 0f)
     {
         BeganThisFrame = beganThisFrame;
+        DeltaTime = deltaTime;
         FingerId = fingerId;
         Position = position;
         DeltaPosition = delta;
@@ -25,6 +27,9 @@ public readonly struct Touch
 
     /// <summary>Movement since the previous frame.</summary>
     public Vector2 DeltaPosition { get; }
+
+    /// <summary>Unscaled seconds since the touch last changed (went down, moved or ended) before this frame; 0 in the frame it began.</summary>
+    public float DeltaTime { get; }
 
     /// <summary>Where the finger went down.</summary>
     public Vector2 StartPosition { get; }

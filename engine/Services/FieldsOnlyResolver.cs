@@ -30,6 +30,12 @@ internal static class FieldsOnlyResolver
     private static void FieldsOnly(JsonTypeInfo info)
     {
         if (info.Kind != JsonTypeInfoKind.Object) return;
+        // A record whose parameterless constructor is not public (its public ones take arguments) is made with it.
+        if (!info.Type.IsValueType && !info.Type.IsAbstract
+            && info.Type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is { IsPublic: false } make)
+        {
+            info.CreateObject = () => make.Invoke(null);
+        }
         info.Properties.Clear();
         var fields = SerializableFields(info.Type).ToList();
         var names = new HashSet<string>(fields.Select(f => f.Name), StringComparer.Ordinal);

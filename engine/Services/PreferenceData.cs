@@ -13,6 +13,13 @@ internal sealed class PreferenceData
 
     public bool Remove(string key) => Ints.Remove(key) | Floats.Remove(key) | Strings.Remove(key);
 
+    public void Clear()
+    {
+        Ints.Clear();
+        Floats.Clear();
+        Strings.Clear();
+    }
+
     public PreferenceData Normalized()
     {
         Ints ??= new();

@@ -183,7 +183,7 @@ public abstract class KeyValueLocatorList<T> : IList<T>
     }
 
     /// <summary>Untyped enumerator that reads each element from the store when asked for it.</summary>
-    public sealed class KVEnumerator : IEnumerator
+    public sealed class KVEnumerator : IEnumerator, IDisposable
     {
         private readonly KeyValueLocatorList<T> m_List;
         private int m_CurrentIndex = -1;
@@ -195,5 +195,10 @@ public abstract class KeyValueLocatorList<T> : IList<T>
         public bool MoveNext() => ++m_CurrentIndex < m_List.Count;
 
         public void Reset() => m_CurrentIndex = -1;
+
+        /// <summary>Does nothing: the enumerator holds nothing of its own.</summary>
+        public void Dispose()
+        {
+        }
     }
 }

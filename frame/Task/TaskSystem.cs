@@ -93,6 +93,12 @@ public class TaskSystem : Singleton<TaskSystem>
             for (int i = 0; i < tasks.Count; i++)
             {
                 var task = tasks[i];
+                if (!EngineObject.IsAlive(task))
+                {
+                    DropDead(task);
+                    i--;
+                    continue;
+                }
                 switch (task.GetStatus())
                 {
                     case Task.E_STATUS.STANDBY:
@@ -120,6 +126,12 @@ public class TaskSystem : Singleton<TaskSystem>
             for (int i = 0; i < tasks.Count; i++)
             {
                 var task = tasks[i];
+                if (!EngineObject.IsAlive(task))
+                {
+                    DropDead(task);
+                    i--;
+                    continue;
+                }
                 if (task.GetStatus() == Task.E_STATUS.UPDATE)
                 {
                     task.TaskLateUpdate();
@@ -139,6 +151,19 @@ public class TaskSystem : Singleton<TaskSystem>
 #pragma warning disable CS0618 // parking stays supported while it is deprecated
         RemoveTaskTemporary();
 #pragma warning restore CS0618
+    }
+
+    /// <summary>
+    /// Finalizes a task whose component is dead and takes it out of its list. The engine gives no destruction hook
+    /// to a component that never woke, so such a task would otherwise stay listed for ever.
+    /// </summary>
+    private static void DropDead(Task task)
+    {
+        if (task.GetStatus() != Task.E_STATUS.DESTROYED)
+        {
+            task.TaskFinalize();
+        }
+        task.RemoveFromTaskSystemImmediate();
     }
 
     /// <summary>Marks every task of <paramref name="tag"/> (every task for tag 0) killed; they are retired by the next late pass.</summary>

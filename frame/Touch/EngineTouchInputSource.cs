@@ -4,10 +4,7 @@ using Runway;
 namespace QuarnLibrary;
 
 /// <summary>The engine's touch list and UI hit test as a touch source.</summary>
-/// <remarks>
-/// The engine reports neither a raw position nor a per-touch time since the last change: the raw position is the
-/// position, and the time is this frame's unscaled delta time.
-/// </remarks>
+/// <remarks>The engine reports no raw position: the raw position is the position.</remarks>
 public sealed class EngineTouchInputSource : ITouchInputSource
 {
     public static readonly EngineTouchInputSource Instance = new();
@@ -18,20 +15,20 @@ public sealed class EngineTouchInputSource : ITouchInputSource
 
     public int TouchCount => Input.TouchCount;
 
-    public TouchSample GetTouch(int index)
+    public TouchSample GetTouch(int index) => Sample(Input.GetTouch(index));
+
+    /// <summary>One engine touch as the tracker reads it.</summary>
+    public static TouchSample Sample(Runway.Touch touch) => new()
     {
-        var touch = Input.GetTouch(index);
-        return new TouchSample
-        {
-            fingerId = touch.FingerId,
-            position = touch.Position,
-            rawPosition = touch.Position,
-            deltaPosition = touch.DeltaPosition,
-            deltaTime = Runway.Time.UnscaledDeltaTime,
-            phase = touch.Phase,
-            tapCount = touch.TapCount,
-        };
-    }
+        fingerId = touch.FingerId,
+        position = touch.Position,
+        rawPosition = touch.Position,
+        deltaPosition = touch.DeltaPosition,
+        deltaTime = touch.DeltaTime,
+        phase = touch.Phase,
+        tapCount = touch.TapCount,
+        beganThisFrame = touch.BeganThisFrame,
+    };
 
     public bool IsOverUi(Vector2 screenPosition) => EventSystem.IsOverUi(screenPosition);
 }

@@ -13,6 +13,9 @@ public struct TouchSample
     public float deltaTime;
     public TouchPhase phase;
     public int tapCount;
+
+    /// <summary>The touch went down in this frame; with an ended or canceled phase it was a whole tap within the frame.</summary>
+    public bool beganThisFrame;
 }
 
 /// <summary>What the touch tracker reads of the platform: this frame's touches and the UI hit test.</summary>

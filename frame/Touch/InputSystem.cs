@@ -60,7 +60,10 @@ public class InputSystem : Singleton<InputSystem>
     }
 
     /// <summary>Copies this frame's touches, in the platform's order, taking each finger's previous record from <paramref name="preTouches"/>.</summary>
-    /// <remarks>A touch in its began phase is a new finger even when its id is still tracked: devices reuse ids.</remarks>
+    /// <remarks>
+    /// A touch that began in this frame is a new finger even when its id is still tracked, since devices reuse ids;
+    /// so is a whole tap within the frame (ended, having begun in it): it began, then ended.
+    /// </remarks>
     public void GetTouches(List<InputTouchInfo> preTouches, ref int touchCount, ref List<InputTouch> inputTouchList)
     {
         var source = Source;
@@ -68,8 +71,9 @@ public class InputSystem : Singleton<InputSystem>
         for (int i = 0; i < touchCount; i++)
         {
             var touch = source!.GetTouch(i);
-            var previous = touch.phase == TouchPhase.Began ? null : FindFinger(preTouches, touch.fingerId);
-            inputTouchList.Add(previous is null ? new InputTouch(touch) : new InputTouch(touch, previous));
+            var record = new InputTouch(touch);
+            var previous = record.m_StartsFinger ? null : FindFinger(preTouches, touch.fingerId);
+            inputTouchList.Add(previous is null ? record : new InputTouch(touch, previous));
         }
     }
 
@@ -107,7 +111,7 @@ public class InputSystem : Singleton<InputSystem>
         for (int i = 0; i < touchCount; i++)
         {
             var record = m_TemporaryInputTouchList[i];
-            var tracked = record.m_Phase == TouchPhase.Began ? null : FindFinger(m_MergedInfoList, record.m_FingerId);
+            var tracked = record.m_StartsFinger ? null : FindFinger(m_MergedInfoList, record.m_FingerId);
             if (tracked is not null)
             {
                 tracked.UpdateTouch(record);

@@ -15,7 +15,20 @@ public struct InputTouch
     public Vector2 m_RawPosition;
     public int m_TapCount;
 
+    // The touch starts a finger: it began in this frame, also when it ended in the same frame (a quick tap).
+    internal bool m_StartsFinger;
+
     /// <summary>A touch without a previous record: both deltas are the engine's movement value.</summary>
+    public InputTouch(Runway.Touch touch) : this(EngineTouchInputSource.Sample(touch))
+    {
+    }
+
+    /// <summary>A touch of a tracked finger: the delta is the change of position since its previous record.</summary>
+    public InputTouch(Runway.Touch touch, InputTouchInfo preTouch) : this(EngineTouchInputSource.Sample(touch), preTouch)
+    {
+    }
+
+    /// <summary>A touch without a previous record: both deltas are the platform's movement value.</summary>
     public InputTouch(TouchSample touch)
     {
         m_DeltaPosition = touch.deltaPosition;
@@ -26,6 +39,7 @@ public struct InputTouch
         m_Position = touch.position;
         m_RawPosition = touch.rawPosition;
         m_TapCount = touch.tapCount;
+        m_StartsFinger = touch.phase == TouchPhase.Began || touch.beganThisFrame;
     }
 
     /// <summary>A touch of a tracked finger: the delta is the change of position since its previous record.</summary>

@@ -7,6 +7,11 @@ public class InputTouchInfo
     public E_TOUCH_REGION m_Region;
     public bool m_IsUpdated;
 
+    /// <summary>A new finger, filed as UI when the engine's event system hits a UI element at its position, else as GAME.</summary>
+    public InputTouchInfo(InputTouch touch) : this(touch, EngineTouchInputSource.Instance)
+    {
+    }
+
     /// <summary>A new finger, filed as UI when a UI element is hit at its position, else as GAME; the region never changes.</summary>
     public InputTouchInfo(InputTouch touch, ITouchInputSource? source)
     {

@@ -10,7 +10,8 @@ public class JsonSaveLoad : Component
 
     public NameMarkerData? m_Data { get; set; }
 
-    /// <summary>Reads the name list anew; a file that does not hold a non-empty list gives the built-in one.</summary>
+    /// <summary>Reads the name list anew; a file that does not hold a name gives the built-in list.</summary>
+    /// <remarks>Null and blank entries are dropped: they would show as empty name tags.</remarks>
     public NameMarkerData LoadData()
     {
         if (JsonSaveLoadManager.FileExists(FILE_NAME))
@@ -24,6 +25,7 @@ public class JsonSaveLoad : Component
             {
                 Log.Warning($"{FILE_NAME} could not be read ({e.Message}); the built-in names are used.");
             }
+            loaded?.m_NameData?.RemoveAll(string.IsNullOrWhiteSpace);
             if (loaded?.m_NameData is { Count: > 0 })
             {
                 m_Data = loaded;

@@ -7,8 +7,19 @@ public static class JsonSaveLoadManager
 {
     private static string PathOf(string fileName) => Application.PersistentDataPath + "/" + fileName;
 
-    /// <summary>Whether the file exists in the persistent data folder.</summary>
-    public static bool FileExists(string fileName) => File.Exists(PathOf(fileName));
+    /// <summary>Whether the file exists in the persistent data folder as a regular file; anything else there is reported and counts as missing.</summary>
+    public static bool FileExists(string fileName) => IsRegularFile(PathOf(fileName));
+
+    private static bool IsRegularFile(string path)
+    {
+        var kind = RegularFile.KindOf(path);
+        if (kind == FileKind.Other)
+        {
+            // Opening a pipe would block the main thread until a writer came.
+            Log.Warning($"'{path}' is not a regular file; it is treated as missing.");
+        }
+        return kind == FileKind.Regular;
+    }
 
     /// <summary>Writes the record's compact JSON text; a record whose JSON is "{}" writes nothing.</summary>
     public static void DataSave<T>(T data, string fileName)
@@ -22,12 +33,12 @@ public static class JsonSaveLoadManager
         NrbfStringFile.Write(file, json);
     }
 
-    /// <summary>Reads a record back; the type's default when the file does not exist.</summary>
+    /// <summary>Reads a record back; the type's default when the file does not exist or is not a regular file.</summary>
     /// <exception cref="InvalidDataException">The file is not one root string.</exception>
     public static T? DataLoad<T>(string fileName)
     {
         var path = PathOf(fileName);
-        if (!File.Exists(path))
+        if (!IsRegularFile(path))
         {
             return default;
         }

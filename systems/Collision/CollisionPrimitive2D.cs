@@ -25,6 +25,11 @@ public class CollisionPrimitive2D
     [SerializeField] protected float m_ColliderAngle;
     [SerializeField] protected float m_PrevColliderAngle;
 
+    /// <summary>For reading a primitive back from saved data: every field zero until the data sets it.</summary>
+    protected CollisionPrimitive2D()
+    {
+    }
+
     public CollisionPrimitive2D(Rectangle rect)
     {
         m_Shape = E_SHAPE.RECT;

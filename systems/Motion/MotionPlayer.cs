@@ -38,6 +38,9 @@ public class MotionPlayer
 
     public MotionPlayer(QuarnLibrary.MotionController motionController) => m_MotionController = motionController;
 
+    // For reading a layer back with the scene that saved it; the controller's initialisation replaces it with its own.
+    private MotionPlayer() => m_MotionController = null!;
+
     public E_PLAYABLE_API_SEQUENCE_ID GetSeqId() => m_SeqId;
     public bool IsMotionEnd() => m_IsMotionEnd;
     public bool IsMotionLoopEnd() => m_IsMotionLoopEnd;

@@ -47,7 +47,8 @@ public class AudioMixerControl : DataAsset
 
     private float ConvertValueToRate(float value)
     {
-        var v = Math.Clamp(value, m_MinValue, m_MaxValue);
+        // The bounds may be set either way round; the value is kept between them.
+        var v = Mathx.Clamp(value, MathF.Min(m_MinValue, m_MaxValue), MathF.Max(m_MinValue, m_MaxValue));
         switch (m_ValueType)
         {
             case E_AUDIO_MIXER_CONTROL_TYPE.LINEAR:

@@ -140,6 +140,49 @@ public sealed class InputActionTests : EngineTest
         Assert.Equal("Touch/Prss", e.ActionName);
     }
 
+    public static TheoryData<string, string> NullEntries => new()
+    {
+        { "{\"maps\":[null]}", "$.maps[0]" },
+        { "{\"maps\":[{\"name\":\"Touch\",\"actions\":[{\"name\":\"Press\"},null]}]}", "$.maps[0].actions[1]" },
+        { "{\"maps\":[{\"name\":\"Touch\"},{\"name\":\"Other\",\"bindings\":[null]}]}", "$.maps[1].bindings[0]" },
+        { "{\"maps\":[],\"controlSchemes\":[null]}", "$.controlSchemes[0]" },
+        { "{\"controlSchemes\":[{\"name\":\"All\",\"devices\":[{\"devicePath\":\"<Mouse>\"},null]}]}", "$.controlSchemes[0].devices[1]" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NullEntries))]
+    public void A_null_entry_fails_with_a_parse_error_naming_its_place(string json, string path)
+    {
+        var e = Assert.Throws<InputActionParseException>(() => InputActionAsset.FromJson(json));
+        Assert.Equal(path, e.Path);
+        Assert.Contains(path, e.Message);
+    }
+
+    [Theory]
+    [InlineData("7")]
+    [InlineData("-1")]
+    [InlineData("0")]
+    [InlineData("Button, Value")]
+    [InlineData(" Button")]
+    [InlineData("")]
+    public void An_action_type_that_is_not_a_type_name_fails_naming_the_action(string type)
+    {
+        var bad = Json.Replace("\"name\": \"Press\", \"type\": \"Button\"", $"\"name\": \"Press\", \"type\": \"{type}\"");
+        var e = Assert.Throws<InputActionParseException>(() => InputActionAsset.FromJson(bad));
+        Assert.Equal("Touch/Press", e.ActionName);
+        Assert.Contains($"'{type}'", e.Message);
+    }
+
+    [Theory]
+    [InlineData("button", InputActionType.Button)]
+    [InlineData("PASSTHROUGH", InputActionType.PassThrough)]
+    [InlineData("Value", InputActionType.Value)]
+    public void Type_names_are_read_in_any_case(string type, InputActionType expected)
+    {
+        var json = Json.Replace("\"name\": \"Press\", \"type\": \"Button\"", $"\"name\": \"Press\", \"type\": \"{type}\"");
+        Assert.Equal(expected, InputActionAsset.FromJson(json).FindAction("Touch/Press")!.Type);
+    }
+
     [Fact]
     public void A_disposed_asset_drops_its_callbacks_and_reads_nothing()
     {

@@ -109,6 +109,38 @@ public sealed class JsonUtilityTests : EngineTest
         Assert.Equal((2, -3), (p.x, p.y));
     }
 
+    /// <summary>A record made in code with an argument; its parameterless constructor is only for reading.</summary>
+    public class Shape
+    {
+        [SerializeField] protected int corners;
+        public string tag = "unset";
+
+        public Shape(int corners) => this.corners = corners;
+
+        protected Shape() => tag = "read";
+
+        public int Corners => corners;
+    }
+
+    public sealed class Drawing
+    {
+        public List<Shape> shapes = new();
+    }
+
+    [Fact]
+    public void Records_whose_parameterless_constructor_is_not_public_are_read_with_it_also_nested()
+    {
+        var drawing = new Drawing { shapes = { new Shape(3) { tag = "triangle" }, new Shape(4) } };
+
+        var read = JsonUtility.FromJson<Drawing>(JsonUtility.ToJson(drawing));
+
+        Assert.Equal(new[] { (3, "triangle"), (4, "unset") }, read.shapes.Select(s => (s.Corners, s.tag)));
+        Assert.Equal((0, "read"), (JsonUtility.FromJson<Shape>("{}").Corners, JsonUtility.FromJson<Shape>("{}").tag));
+        var over = new Drawing();
+        JsonUtility.FromJsonOverwrite("{\"shapes\":[{\"corners\":5}]}", over);
+        Assert.Equal(5, Assert.Single(over.shapes).Corners);
+    }
+
     private sealed class Renamed
     {
         [FormerName("m_assetGUID")] public string m_AssetGUID = "";

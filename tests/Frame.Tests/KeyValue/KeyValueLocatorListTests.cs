@@ -138,6 +138,24 @@ public class KeyValueLocatorListTests
     }
 
     [Fact]
+    public void Disposing_either_enumerator_does_nothing_to_the_walk_or_the_list()
+    {
+        var (_, list) = ListOf("a", "b");
+        var typed = list.GetEnumerator();
+        var untyped = ((System.Collections.IEnumerable)list).GetEnumerator();
+        Assert.True(typed.MoveNext());
+        Assert.True(untyped.MoveNext());
+
+        typed.Dispose();
+        Assert.IsAssignableFrom<IDisposable>(untyped).Dispose();
+
+        Assert.True(typed.MoveNext());
+        Assert.True(untyped.MoveNext());
+        Assert.Equal(("b", "b"), (typed.Current, untyped.Current));
+        Assert.Equal(new[] { "a", "b" }, list);
+    }
+
+    [Fact]
     public void Pair_list_stores_json_text_per_element()
     {
         var store = new RecordingLocator();

@@ -105,6 +105,102 @@ public sealed class LocatorTests : IDisposable
         Assert.Equal(3, KeyValueLocatorUtil.GetInt(store, "k"));
     }
 
+    /// <summary>Holds the store file under a write lock from another connection until disposed.</summary>
+    private sealed class OtherWriter : IDisposable
+    {
+        private readonly Microsoft.Data.Sqlite.SqliteConnection m_Connection;
+
+        public OtherWriter(string path)
+        {
+            m_Connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False");
+            m_Connection.Open();
+            Run("BEGIN EXCLUSIVE;");
+        }
+
+        private void Run(string sql)
+        {
+            using var command = m_Connection.CreateCommand();
+            command.CommandText = sql;
+            command.ExecuteNonQuery();
+        }
+
+        public void Dispose()
+        {
+            Run("ROLLBACK;");
+            m_Connection.Dispose();
+        }
+    }
+
+    [Fact]
+    public void A_put_against_a_locked_store_gives_up_after_the_short_default_wait()
+    {
+        using var store = new SqliteKeyValueLocator(DbPath);
+        Assert.True(KeyValueLocatorUtil.Put(store, "k", 1));
+        using var other = new OtherWriter(DbPath);
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        Assert.False(KeyValueLocatorUtil.Put(store, "k", 2));
+
+        // The old default waited 30 s; a frame-friendly wait is far below this bound.
+        Assert.InRange(clock.Elapsed, SqliteKeyValueLocator.DefaultBusyTimeout * 0.9, TimeSpan.FromSeconds(5));
+        Assert.Equal(1, KeyValueLocatorUtil.GetInt(store, "k"));
+    }
+
+    [Fact]
+    public void A_longer_wait_set_for_the_store_lets_a_put_through_once_the_other_writer_lets_go()
+    {
+        using var store = new SqliteKeyValueLocator(DbPath, TimeSpan.FromSeconds(30));
+        Assert.True(KeyValueLocatorUtil.Put(store, "k", 1));
+        var other = new OtherWriter(DbPath);
+        var release = new Thread(() =>
+        {
+            Thread.Sleep(500);
+            other.Dispose();
+        });
+        release.Start();
+
+        Assert.True(KeyValueLocatorUtil.Put(store, "k", 2));
+        release.Join();
+        Assert.Equal(2, KeyValueLocatorUtil.GetInt(store, "k"));
+    }
+
+    public static TheoryData<string, Action<string>> NotAStore => new()
+    {
+        { "not a database", path => File.WriteAllBytes(path, Enumerable.Range(0, 4096).Select(i => (byte)(i * 31 + 7)).ToArray()) },
+        {
+            "a table kv of another shape",
+            path =>
+            {
+                using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False");
+                connection.Open();
+                using var command = connection.CreateCommand();
+                command.CommandText = "CREATE TABLE kv (a INTEGER, b INTEGER);";
+                command.ExecuteNonQuery();
+            }
+        },
+    };
+
+    /// <summary>The open descriptors of this process on the store file or its companions.</summary>
+    private string[] OpenDescriptors() => Directory.GetFiles("/proc/self/fd")
+        .Select(fd => { try { return new FileInfo(fd).LinkTarget; } catch (IOException) { return null; } })
+        .Where(target => target is not null && target.StartsWith(DbPath, StringComparison.Ordinal))
+        .Select(target => target!)
+        .ToArray();
+
+    [Theory]
+    [MemberData(nameof(NotAStore))]
+    public void A_file_that_is_no_store_fails_the_constructor_and_keeps_no_descriptor_open(string why, Action<string> make)
+    {
+        make(DbPath);
+
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.ThrowsAny<Microsoft.Data.Sqlite.SqliteException>(() => new SqliteKeyValueLocator(DbPath));
+        }
+
+        Assert.True(OpenDescriptors().Length == 0, $"{why}: {string.Join(", ", OpenDescriptors())}");
+    }
+
     [Fact]
     public void Closed_sqlite_store_is_not_valid_and_refuses_calls()
     {

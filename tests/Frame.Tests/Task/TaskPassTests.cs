@@ -184,6 +184,40 @@ public class TaskPassTests
         Assert.Empty(world.Tasks());
     }
 
+    // A task on an inactive object never wakes, so the engine gives it no destruction hook when the object goes.
+    public static TheoryData<string, Status, Action<TaskWorld, ProbeTask>> NeverWoke => new()
+    {
+        { "standby, destroyed before its first pass", Status.STANDBY, (w, t) => EngineObject.DestroyImmediate(t.Entity) },
+        { "destroyed at the end of its first frame", Status.UPDATE, (w, t) => { EngineObject.Destroy(t.Entity); w.Frame(); } },
+        { "killed, destroyed before the late pass", Status.KILLED, (w, t) => { t.Kill(); EngineObject.DestroyImmediate(t.Entity); } },
+        { "running, destroyed between frames", Status.UPDATE, (w, t) => { w.Frame(); EngineObject.DestroyImmediate(t.Entity); } },
+    };
+
+    [Theory]
+    [MemberData(nameof(NeverWoke))]
+    public void A_dead_task_that_never_woke_is_finalized_once_and_dropped_and_its_neighbours_run_on(
+        string scenario, Status statusAtDeath, Action<TaskWorld, ProbeTask> kill)
+    {
+        var world = new TaskWorld();
+        var inactive = new Entity("a");
+        inactive.SetActive(false);
+        var dead = inactive.AddComponent<ProbeTask>();
+        dead.World = world;
+        world.System.Add(0, dead, 1);
+        var after = world.AddTask("b");
+
+        kill(world, dead);
+        Assert.True(!EngineObject.IsAlive(dead), scenario);
+        Assert.Equal(statusAtDeath, dead.GetStatus());
+        world.Trace.Clear();
+        world.Frames(2);
+
+        Assert.True(dead.FinalizeCount == 1, $"{scenario}: finalized {dead.FinalizeCount} times");
+        Assert.Equal(new List<Task> { after }, world.Tasks());
+        Assert.DoesNotContain(world.Trace, e => e.Contains("a.I") || e.Contains("a.U") || e.Contains("a.L"));
+        Assert.Contains(world.Trace, e => e.EndsWith("b.L"));
+    }
+
     [Fact]
     public void KillAllImmediate_of_tag_0_retires_only_tag_0_at_once_and_the_rest_at_the_next_late_pass()
     {

@@ -18,14 +18,15 @@ public class InputSystemTests
         public bool IsOverUi(Vector2 screenPosition) => screenPosition.X < 100;
     }
 
-    /// <summary>One frame of touches: "id:x,y" with an optional phase letter after the id (b began, m moved, e ended).</summary>
+    /// <summary>One frame of touches: "id:x,y" with an optional phase letter after the id (b began, m moved, e ended,
+    /// t a whole tap within the frame: ended, having begun in it).</summary>
     private static IEnumerable<TouchSample> Parse(string frame)
     {
         foreach (var part in frame.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
             var (head, pos) = (part.Split(':')[0], part.Split(':')[1].Split(','));
-            var phase = head[^1] switch { 'b' => TouchPhase.Began, 'e' => TouchPhase.Ended, _ => TouchPhase.Moved };
-            int id = int.Parse(head.TrimEnd('b', 'm', 'e'));
+            var phase = head[^1] switch { 'b' => TouchPhase.Began, 'e' or 't' => TouchPhase.Ended, _ => TouchPhase.Moved };
+            int id = int.Parse(head.TrimEnd('b', 'm', 'e', 't'));
             yield return new TouchSample
             {
                 fingerId = id,
@@ -33,6 +34,7 @@ public class InputSystemTests
                 deltaPosition = new Vector2(0.5f, 0.5f),
                 phase = phase,
                 tapCount = 1,
+                beganThisFrame = head[^1] is 'b' or 't',
             };
         }
     }
@@ -66,6 +68,10 @@ public class InputSystemTests
     [InlineData("0b:200,0|0e:205,0|", "game[] ui[]")]
     // A began touch with a tracked id is a new finger: its region and delta start afresh.
     [InlineData("0b:200,0|0b:20,0", "game[] ui[0@20,0d0.5,0.5]")]
+    // A whole tap right after a release of the same id starts a new finger where the tap is.
+    [InlineData("0b:50,5|0e:50,5|0t:200,0", "game[0@200,0d0.5,0.5] ui[]")]
+    [InlineData("0b:200,0|0e:205,0|0t:20,0", "game[] ui[0@20,0d0.5,0.5]")]
+    [InlineData("0b:200,0|0t:20,0", "game[] ui[0@20,0d0.5,0.5]")]
     // A finger seen for the first time in a later phase is tracked too.
     [InlineData("|5:220,0|5:230,2", "game[5@230,2d10,2] ui[]")]
     public void Regions_and_deltas_after_a_script_of_frames(string script, string expected)

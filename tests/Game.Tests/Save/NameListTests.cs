@@ -1,6 +1,7 @@
 using System.Text;
 using Game;
 using Runway;
+using Support.Files;
 
 namespace Game.Tests.Save;
 
@@ -58,6 +59,7 @@ public class NameListTests : IDisposable
         { "not the format", Encoding.UTF8.GetBytes("{\"m_NameData\":[\"A\"]}") },
         { "list missing", Nrbf("{\"other\":1}") },
         { "list empty", Nrbf("{\"m_NameData\":[]}") },
+        { "only null and blank names", Nrbf("{\"m_NameData\":[null,\"\",\"  \",\"\\t\"]}") },
         { "not json", Nrbf("hello") },
     };
 
@@ -74,6 +76,54 @@ public class NameListTests : IDisposable
         Assert.Single(log.Texts(LogLevel.Warning));
         Assert.Contains("Data.json", log.Texts(LogLevel.Warning)[0]);
         Assert.NotEmpty(why);
+    }
+
+    [Fact]
+    public void Null_and_blank_names_are_dropped_and_the_others_kept_in_order()
+    {
+        File.WriteAllBytes(DataPath, Nrbf("{\"m_NameData\":[\"Ines\",null,\"\",\" \",\"Olaf\"]}"));
+        using var log = Log.Capture();
+
+        Assert.Equal(new[] { "Ines", "Olaf" }, NewLoader().LoadData().m_NameData);
+        Assert.Empty(log.Texts(LogLevel.Warning));
+    }
+
+    private static readonly byte[] ThreeNames = Nrbf("{\"m_NameData\":[\"Ines\",\"Olaf\",\"Umar\"]}");
+
+    public static TheoryData<string, Func<string, Action?>> NameFilePaths => new()
+    {
+        { "regular", path => { File.WriteAllBytes(path, ThreeNames); return null; } },
+        { "fifo", path => { OddFiles.MakeFifo(path); return null; } },
+        { "directory", path => { Directory.CreateDirectory(path); return null; } },
+        { "locked", path => OddFiles.Locked(path, ThreeNames).Dispose },
+        { "unreadable", path => OddFiles.Unreadable(path, ThreeNames) },
+        { "garbage", path => { File.WriteAllBytes(path, Enumerable.Range(0, 300).Select(i => (byte)(i * 37)).ToArray()); return null; } },
+    };
+
+    [Theory]
+    [MemberData(nameof(NameFilePaths))]
+    public void Only_a_readable_regular_name_file_is_used_and_anything_else_gives_the_built_in_names_at_once(string kind, Func<string, Action?> make)
+    {
+        var release = make(DataPath);
+        using var log = Log.Capture();
+        try
+        {
+            var (names, blocked) = OddFiles.ReadGuarded(DataPath, () => NewLoader().LoadData().m_NameData, TimeSpan.FromSeconds(20));
+
+            Assert.False(blocked, $"{kind}: reading the name file blocked");
+            if (kind == "regular")
+            {
+                Assert.Equal(new[] { "Ines", "Olaf", "Umar" }, names);
+                Assert.Empty(log.Texts(LogLevel.Warning));
+                return;
+            }
+            Assert.Equal(BuiltInNames.Names, names);
+            Assert.Contains("Data.json", Assert.Single(log.Texts(LogLevel.Warning)));
+        }
+        finally
+        {
+            release?.Invoke();
+        }
     }
 
     [Fact]

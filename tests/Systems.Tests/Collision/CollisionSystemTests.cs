@@ -30,6 +30,33 @@ public class CollisionSystemTests : IDisposable
 
     private static CollisionSystem NewSystem() => new Entity("collision").AddComponent<CollisionSystem>();
 
+    // ---- saved data ----
+
+    [Fact]
+    public void A_collider_with_its_primitives_is_read_back_from_its_json_without_its_placement()
+    {
+        var collider = new CollisionCollider2D();
+        collider.AddPrimitive(new QuarnLibrary.Rectangle { m_Min = V(-1, -2), m_Max = V(1, 2) });
+        collider.AddPrimitive(new Circle2D(V(1, 0), 0.5f));
+        collider.AddPrimitive(new Capsule2D(V(0, -1), V(0, 1), 0.25f));
+        collider.UpdateCollider(V(10, 20), V(9, 19), 90f, 0f);
+        collider.UpdatePrimitives();
+
+        var read = JsonUtility.FromJson<CollisionCollider2D>(JsonUtility.ToJson(collider));
+
+        var prims = read.GetPrimitives();
+        Assert.Equal(
+            new[] { CollisionPrimitive2D.E_SHAPE.RECT, CollisionPrimitive2D.E_SHAPE.CIRCLE, CollisionPrimitive2D.E_SHAPE.CAPSULE },
+            prims.Select(p => p.GetShape()));
+        Assert.Equal((V(-1, -2), V(1, 2)), (prims[0].GetOrgRect().m_Min, prims[0].GetOrgRect().m_Max));
+        Assert.Equal((V(1, 0), 0.5f), (prims[1].GetOrgCircle().m_Position, prims[1].GetOrgCircle().m_Radius));
+        Assert.Equal((V(0, -1), V(0, 1), 0.25f), (prims[2].GetOrgCapsule().m_Position0, prims[2].GetOrgCapsule().m_Position1, prims[2].GetOrgCapsule().m_Radius));
+        // The primitives keep the placement last handed to them; the collider's own placement is not saved.
+        Assert.Equal(collider.GetPrimitives()[1].GetCircle().m_Position, prims[1].GetCircle().m_Position);
+        read.SetColliderPosition(V(0, 0));
+        Assert.Equal(V(0, 0) + V(1, 0), prims[1].GetCircle().m_Position);
+    }
+
     // ---- placement ----
 
     [Fact]

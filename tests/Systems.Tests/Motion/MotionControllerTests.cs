@@ -9,6 +9,26 @@ public sealed class MotionControllerTests : IDisposable
 
     public void Dispose() => EngineLoop.ResetForTests();
 
+    [Fact]
+    public void The_layers_saved_with_the_controller_are_read_back_and_initialisation_replaces_them()
+    {
+        var f = new MotionFixture();
+        f.Controller.SetMotion(MotionFixture.Clip("run", 1f, loop: true));
+        var json = JsonUtility.ToJson(f.Controller);
+
+        var read = new Entity("copy").AddComponent<MotionController>();
+        JsonUtility.FromJsonOverwrite(json, read);
+
+        var layers = Enumerable.Range(0, MotionController.ANIMATION_LAYER_MAX).Select(i => read.GetMotionPlayer((uint)i)).ToArray();
+        Assert.All(layers, Assert.NotNull);
+        Assert.Equal(json, JsonUtility.ToJson(read));
+        Assert.NotNull(JsonUtility.FromJson<MotionPlayer>(JsonUtility.ToJson(f.Controller.GetMotionPlayer(0))));
+
+        read.InitializeMotionController();
+        for (var i = 0; i < layers.Length; i++) Assert.NotSame(layers[i], read.GetMotionPlayer((uint)i));
+        Assert.Equal(MotionPlayer.E_PLAYABLE_API_SEQUENCE_ID.INVALID, read.GetMotionPlayer(0).GetSeqId());
+    }
+
     [Theory]
     [InlineData(60, 0, 120)]
     [InlineData(60, 30, 60)]

@@ -53,6 +53,27 @@ public sealed class AudioMixerControlTests : IDisposable
         Assert.Equal(rate, control.GetValue(), 3);
     }
 
+    [Theory]
+    [InlineData(E_AUDIO_MIXER_CONTROL_TYPE.LINEAR, -30f, 0.5f)]
+    [InlineData(E_AUDIO_MIXER_CONTROL_TYPE.LINEAR, 50f, 0f)]
+    [InlineData(E_AUDIO_MIXER_CONTROL_TYPE.LINEAR, -100f, 1f)]
+    [InlineData(E_AUDIO_MIXER_CONTROL_TYPE.DB, 20f, 0f)]
+    [InlineData(E_AUDIO_MIXER_CONTROL_TYPE.DB, -80f, 1f)]
+    [InlineData(E_AUDIO_MIXER_CONTROL_TYPE.DB, -10f, 0.5f)]
+    public void Bounds_set_the_other_way_round_keep_the_value_between_them(E_AUDIO_MIXER_CONTROL_TYPE type, float stored, float rate)
+    {
+        var (control, mixer) = Control(type, min: 20f, max: -80f);
+        mixer.SetFloat("BgmVolume", stored);
+        Assert.Equal(rate, control.GetValue(), 3);
+
+        var e = new Entity("audio");
+        e.SetActive(false);
+        var system = e.AddComponent<AudioSystem>();
+        system.m_StartupMixerControls.Add(control);
+        e.SetActive(true);
+        Assert.Equal(rate, system.GetControlValue("bgm"), 3);
+    }
+
     [Fact]
     public void The_decibel_factor_is_the_single_precision_value_of_ten_over_log10_2()
     {
