@@ -222,6 +222,8 @@ public class MovementTests : IDisposable
     public void With_the_debug_flag_on_computer_racers_stand_and_race_no_further_but_still_get_pushed_sideways()
     {
         StartPlay();
+        // On from the start, so the other computer racers are still collecting when the first one races.
+        GameHarness.Ui<UiGameHeader>().IsDebug.Value = true;
         var ais = EngineObject.FindObjectsOfType<AiCharacter>();
         var racer = ais[0];
         foreach (var kind in new[] { BasicParts.E_STATUS.PROFELLA, BasicParts.E_STATUS.WINGS, BasicParts.E_STATUS.WINGS, BasicParts.E_STATUS.BACK_WINGS })
@@ -230,7 +232,6 @@ public class MovementTests : IDisposable
             racer.Collection.Airplane.OnNext(racer.Airplane!);
         }
         m_Harness.StepUntil(() => racer.Collection.Status.Value == AbstractCharacter.E_CHARACTER_MODE.RACING, 60 * 6, "the race");
-        GameHarness.Ui<UiGameHeader>().IsDebug.Value = true;
         var collecting = ais[1].GetComponent<Rigidbody>()!;
         var body = racer.GetComponent<Rigidbody>()!;
         m_Harness.StepUntil(() => ais[1].Collection.PartsStatus.Value != CharacterCollection.E_PARTS_STATUS.DAMAGE, 180, "the end of a knock-back");
