@@ -9,12 +9,19 @@ public static class AirplaneTemplate
     /// <summary>How far a wing tip reaches from the fuselage's centre line.</summary>
     public const float WingTip = FuselageHalfWidth + WingLength;
 
+    /// <summary>How far a wing tip reaches out in flight: the flying airplane's tilt swings the tips out by up to a third
+    /// of a unit more.</summary>
+    public const float FlightReach = WingTip + 0.4f;
+
     /// <summary>How far the propeller reaches ahead of the seated racer.</summary>
     public const float NoseReach = SeatZ + PropellerZ + 0.1f;
 
     /// <summary>The counter's height over the airplane: above the propeller and the tail fin, and above the name tag of a
     /// racer standing at the airplane.</summary>
     public const float CounterHeight = 6.2f;
+
+    /// <summary>How high the airplane's origin stands over the ground (it is placed there when it is set up).</summary>
+    private const float StandHeight = 2.2f;
 
     private const float FuselageHalfWidth = 0.85f;
     private const float FuselageTop = 0.8f;
@@ -48,7 +55,8 @@ public static class AirplaneTemplate
         Build.Box("Nose", t, new Vector3(0f, 0f, -2.9f), new Vector3(1.3f, 1.2f, 0.7f), Palette.Fuselage);
         Build.Box("Cockpit", t, new Vector3(0f, 0.95f, -0.6f), new Vector3(1.2f, 0.5f, 1.4f), Palette.Cockpit);
         Build.Box("Stripe", t, new Vector3(0f, 0.2f, 0f), new Vector3(1.75f, 0.3f, 5.25f), Palette.Fuselage);
-        var solid = new List<Collider> { Build.BoxCollider(fuselage, new Vector3(0f, 0f, -0.07f), new Vector3(1f, 1f, 1.14f), trigger: false) };
+        // The fuselage's collider reaches forward over the nose.
+        var solid = new List<Collider> { Grounded(fuselage, -0.07f, 1.14f) };
         var gear = Build.Node("Gear", t);
         Build.Box("GearLeft", gear.Transform, new Vector3(-0.7f, -1.3f, -1.2f), new Vector3(0.2f, 1.1f, 0.2f), Palette.Wheel);
         Build.Box("GearRight", gear.Transform, new Vector3(0.7f, -1.3f, -1.2f), new Vector3(0.2f, 1.1f, 0.2f), Palette.Wheel);
@@ -70,7 +78,7 @@ public static class AirplaneTemplate
         {
             var slot = slots[i];
             var part = Build.Box(slot.Name, t, slot.Pos, slot.Scale, slot.Color);
-            solid.Add(Build.BoxCollider(part, Vector3.Zero, Vector3.One, trigger: false));
+            solid.Add(Grounded(part, 0f, 1f));
             if (i == 2)
             {
                 Build.Box("Blade", part.Transform, Vector3.Zero, new Vector3(0.2f, 5f, 1f), slot.Color);
@@ -81,7 +89,9 @@ public static class AirplaneTemplate
             }
             part.SetActive(false);
             airplane.m_Parts[i] = part.Transform;
+            // The placeholder stands where the part will go, and blocks racers like the part does.
             var shadow = Build.Box(slot.Name + "Shadow", t, slot.Pos, slot.Scale * 1.02f, Palette.Shadow);
+            solid.Add(Grounded(shadow, 0f, 1f));
             airplane.m_PartsShadow[i] = shadow.Transform;
         }
         airplane.m_SitRoot = Build.Node("Seat", t, new Vector3(0f, FuselageTop, SeatZ)).Transform;
@@ -90,4 +100,13 @@ public static class AirplaneTemplate
         standing.m_Gear = gear;
         return root;
     });
+
+    /// <summary>A solid collider for a drawn box of the standing airplane, from the box's top down to the ground, so a
+    /// racer is stopped at the box's outline and cannot walk in under a wing and put its head through it.</summary>
+    private static Collider Grounded(Entity part, float centreZ, float sizeZ)
+    {
+        var scale = part.Transform.LocalScale;
+        var top = StandHeight + part.Transform.LocalPosition.Y + scale.Y / 2f;
+        return Build.BoxCollider(part, new Vector3(0f, (scale.Y - top) / 2f / scale.Y, centreZ), new Vector3(1f, top / scale.Y, sizeZ), trigger: false);
+    }
 }

@@ -21,7 +21,7 @@ public static class RaceTrack
     public const float BannerHeight = 18f;
 
     /// <summary>Half the span of a flying airplane, wing tip to fuselage centre.</summary>
-    public const float PlaneHalfSpan = AirplaneTemplate.WingTip;
+    public const float PlaneHalfSpan = AirplaneTemplate.FlightReach;
 
     /// <summary>How far a flying airplane's nose reaches ahead of its racer.</summary>
     public const float PlaneNoseReach = AirplaneTemplate.NoseReach;

@@ -283,10 +283,10 @@ public sealed class PlayBot
             var op = o.Transform.Position;
             // Wide enough that the wing tips pass the wall with room to spare.
             var half = o.Transform.LossyScale.X / 2f + RaceTrack.PlaneHalfSpan;
-            if (op.Z < p.Z && p.Z - op.Z < 45f && MathF.Abs(p.X - op.X) < half + 1.5f)
+            if (op.Z < p.Z && p.Z - op.Z < 50f && MathF.Abs(p.X - op.X) < half + 2f)
             {
-                var left = op.X - half - 2f;
-                var right = op.X + half + 2f;
+                var left = op.X - half - 3f;
+                var right = op.X + half + 3f;
                 var goal = MathF.Abs(left - p.X) < MathF.Abs(right - p.X) ? left : right;
                 if (goal < -22f)
                 {

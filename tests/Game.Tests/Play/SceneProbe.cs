@@ -26,6 +26,15 @@ public static class SceneProbe
             return Vector3.Distance(point, nearest);
         }
 
+        /// <summary>The mesh's box in world space as drawn: its centre and its three half-axes.</summary>
+        public DrawnBox Box()
+        {
+            var centre = (Min + Max) / 2f;
+            var half = (Max - Min) / 2f;
+            return new DrawnBox(Vector3.Transform(centre, Model), Vector3.TransformNormal(Vector3.UnitX * half.X, Model),
+                Vector3.TransformNormal(Vector3.UnitY * half.Y, Model), Vector3.TransformNormal(Vector3.UnitZ * half.Z, Model));
+        }
+
         /// <summary>The mesh's box in world space, axis aligned.</summary>
         public (Vector3 Min, Vector3 Max) WorldBounds()
         {
@@ -134,4 +143,36 @@ public readonly record struct ScreenRect(float Left, float Top, float Right, flo
     public bool Inside(float left, float top, float right, float bottom) => Left >= left && Top >= top && Right <= right && Bottom <= bottom;
 
     public override string ToString() => $"[{Left:F0}..{Right:F0} x {Top:F0}..{Bottom:F0}]";
+}
+
+/// <summary>A drawn box in world space: its centre and half-axes (not necessarily axis aligned).</summary>
+public readonly record struct DrawnBox(Vector3 Centre, Vector3 X, Vector3 Y, Vector3 Z)
+{
+    /// <summary>How deep two boxes overlap: the least overlap along every separating axis they have; negative when apart.</summary>
+    public float Overlap(DrawnBox other)
+    {
+        var a = new[] { X, Y, Z };
+        var b = new[] { other.X, other.Y, other.Z };
+        var axes = new List<Vector3>(a);
+        axes.AddRange(b);
+        foreach (var u in a)
+        {
+            foreach (var v in b)
+            {
+                axes.Add(Vector3.Cross(u, v));
+            }
+        }
+        var least = float.MaxValue;
+        foreach (var axis in axes)
+        {
+            if (axis.LengthSquared() < 1e-8f)
+            {
+                continue;
+            }
+            var n = Vector3.Normalize(axis);
+            var reach = a.Sum(h => MathF.Abs(Vector3.Dot(h, n))) + b.Sum(h => MathF.Abs(Vector3.Dot(h, n)));
+            least = MathF.Min(least, reach - MathF.Abs(Vector3.Dot(other.Centre - Centre, n)));
+        }
+        return least;
+    }
 }

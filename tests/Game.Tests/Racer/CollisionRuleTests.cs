@@ -121,13 +121,14 @@ public class BoardingRayTests : IDisposable
         var up = Racer(boarder);
         var down = Racer(below);
         var seat = up.Airplane!.GetSitRoot()!.Position;
-        var body = down.GetComponent<Rigidbody>()!;
-        body.Position = new Vector3(seat.X, 0f, seat.Z);
-        body.Velocity = Vector3.Zero;
-        m_Harness.Step();
 
         Complete(up);
         Assert.Equal(AbstractCharacter.E_CHARACTER_MODE.MAKING_FINISH, up.Collection.Status.Value);
+        // A standing airplane keeps racers out from under it until it is complete and its racer boards.
+        m_Harness.Step();
+        var body = down.GetComponent<Rigidbody>()!;
+        body.Position = new Vector3(seat.X, 0f, seat.Z);
+        body.Velocity = Vector3.Zero;
         m_Harness.Step(40);
 
         Assert.Equal(knocked, down.Collection.PartsStatus.Value == CharacterCollection.E_PARTS_STATUS.DAMAGE);

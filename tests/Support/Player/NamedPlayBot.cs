@@ -107,10 +107,10 @@ public sealed class NamedPlayBot
         {
             var op = o.Transform.Position;
             var half = o.Transform.LossyScale.X / 2f + span;
-            if (op.Z < p.Z && p.Z - op.Z < 45f && MathF.Abs(p.X - op.X) < half + 1.5f)
+            if (op.Z < p.Z && p.Z - op.Z < 50f && MathF.Abs(p.X - op.X) < half + 2f)
             {
-                var left = op.X - half - 2f;
-                var right = op.X + half + 2f;
+                var left = op.X - half - 3f;
+                var right = op.X + half + 3f;
                 goal = MathF.Abs(left - p.X) < MathF.Abs(right - p.X) ? left : right;
                 goal = goal < -22f ? right : goal > 22f ? left : goal;
                 break;
