@@ -103,11 +103,7 @@ public class BoardingRayTests : IDisposable
 
     private static void Complete(AbstractCharacter racer)
     {
-        foreach (var kind in new[] { BasicParts.E_STATUS.PROFELLA, BasicParts.E_STATUS.WINGS, BasicParts.E_STATUS.WINGS, BasicParts.E_STATUS.BACK_WINGS })
-        {
-            racer.Collection.Parts.OnNext(EngineObject.FindObjectsOfType<BasicParts>().First(p => p.GetStatus() == kind && !p.IsHand.Value));
-            racer.Collection.Airplane.OnNext(racer.Airplane!);
-        }
+        GameHarness.Deliver(racer, GameHarness.AllParts);
     }
 
     [Theory]

@@ -26,18 +26,9 @@ public class DrawnContactTests : IDisposable
 
     private static Rigidbody Body => Racer.GetComponent<Rigidbody>()!;
 
-    private static void Deliver(params BasicParts.E_STATUS[] kinds)
-    {
-        foreach (var kind in kinds)
-        {
-            Racer.Collection.Parts.OnNext(EngineObject.FindObjectsOfType<BasicParts>().First(p => p.GetStatus() == kind && !p.IsHand.Value));
-            Racer.Collection.Airplane.OnNext(Racer.Airplane!);
-        }
-    }
-
     private void Race()
     {
-        Deliver(BasicParts.E_STATUS.PROFELLA, BasicParts.E_STATUS.WINGS, BasicParts.E_STATUS.WINGS, BasicParts.E_STATUS.BACK_WINGS);
+        GameHarness.Deliver(Racer, GameHarness.AllParts);
         m_Harness.StepUntil(() => Racer.Collection.Status.Value == AbstractCharacter.E_CHARACTER_MODE.RACING, 60 * 6, "the race");
     }
 
@@ -78,7 +69,7 @@ public class DrawnContactTests : IDisposable
     public void A_racer_walking_into_its_standing_airplane_stops_at_its_drawn_outline(string approach, Vector3 from)
     {
         // The left wing (at +x) is on, the right one is still a placeholder.
-        Deliver(BasicParts.E_STATUS.BACK_WINGS, BasicParts.E_STATUS.WINGS);
+        GameHarness.Deliver(Racer, BasicParts.E_STATUS.BACK_WINGS, BasicParts.E_STATUS.WINGS);
         var airplane = Racer.Airplane!;
         Assert.Equal(2, airplane.CompleteCount);
         var centre = airplane.Transform.Position with { Y = 0f };

@@ -235,11 +235,7 @@ public class ScreenTests : IDisposable
         Assert.True(legend.ActiveInHierarchy, "the legend is hidden while collecting");
 
         var racer = GameHarness.Player!;
-        foreach (var kind in new[] { BasicParts.E_STATUS.PROFELLA, BasicParts.E_STATUS.WINGS, BasicParts.E_STATUS.WINGS, BasicParts.E_STATUS.BACK_WINGS })
-        {
-            racer.Collection.Parts.OnNext(EngineObject.FindObjectsOfType<BasicParts>().First(p => p.GetStatus() == kind && !p.IsHand.Value));
-            racer.Collection.Airplane.OnNext(racer.Airplane!);
-        }
+        GameHarness.Deliver(racer, GameHarness.AllParts);
         m_Harness.StepUntil(() => view.IsRacingUI.Value, 90, "the flight to the race");
         m_Harness.Step();
         Assert.False(legend.ActiveInHierarchy, "the legend still shows once the flight to the race began");
