@@ -53,7 +53,7 @@ public static class StageTemplates
         },
         Obstacles = new[]
         {
-            new Vector3(-10f, -110f, 12f), new Vector3(10f, -200f, 12f), new Vector3(0f, -285f, 14f), new Vector3(-12f, -375f, 12f),
+            new Vector3(10f, -110f, 12f), new Vector3(-10f, -200f, 12f), new Vector3(0f, -285f, 14f), new Vector3(-12f, -375f, 12f),
             new Vector3(12f, -470f, 12f), new Vector3(-4f, -565f, 14f),
         },
         Ground = Build.Hex(0xEAF4FF),
