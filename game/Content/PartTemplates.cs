@@ -10,16 +10,16 @@ public static class PartTemplates
     {
         var root = Root("Propeller", BasicParts.E_STATUS.PROFELLA);
         Build.Shape("Hub", root.Transform, PrimitiveType.Cylinder, new Vector3(0f, 0.5f, 0f), new Vector3(0.7f, 0.4f, 0.7f), Palette.PropellerHub);
-        Build.Box("BladeA", root.Transform, new Vector3(0f, 0.6f, 0f), new Vector3(3.2f, 0.15f, 0.55f), Palette.Propeller);
-        Build.Box("BladeB", root.Transform, new Vector3(0f, 0.6f, 0f), new Vector3(0.55f, 0.15f, 3.2f), Palette.Propeller);
+        Build.Box("BladeA", root.Transform, new Vector3(0f, 0.6f, 0f), new Vector3(2.4f, 0.15f, 0.5f), Palette.Propeller);
+        Build.Box("BladeB", root.Transform, new Vector3(0f, 0.6f, 0f), new Vector3(0.5f, 0.15f, 2.4f), Palette.Propeller);
         return root;
     });
 
     public static readonly Template Wing = new("Wing", () =>
     {
         var root = Root("Wing", BasicParts.E_STATUS.WINGS);
-        Build.Box("Panel", root.Transform, new Vector3(0f, 0.35f, 0f), new Vector3(3.6f, 0.3f, 1.4f), Palette.Wing);
-        Build.Box("Tip", root.Transform, new Vector3(1.8f, 0.45f, 0f), new Vector3(0.3f, 0.5f, 1.2f), Build.Hex(0xFFFFFF));
+        Build.Box("Panel", root.Transform, new Vector3(0f, 0.35f, 0f), new Vector3(3f, 0.3f, 1.4f), Palette.Wing);
+        Build.Box("Tip", root.Transform, new Vector3(1.5f, 0.45f, 0f), new Vector3(0.3f, 0.5f, 1.2f), Build.Hex(0xFFFFFF));
         return root;
     });
 

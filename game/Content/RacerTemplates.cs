@@ -6,10 +6,21 @@ namespace Game;
 /// <summary>The racers: the player's (tagged "Player") and the computer racers, each with body, collider and animator.</summary>
 public static class RacerTemplates
 {
+    /// <summary>The radius of a racer's sphere collider.</summary>
+    public const float BodyRadius = 1f;
+
+    /// <summary>The name tag's height over an empty-handed racer: just over the head.</summary>
+    public const float TagHeight = 3.1f;
+
+    /// <summary>The name tag's height while the racer carries a part: above the part, which is held 5 over the racer and
+    /// reaches about 2 higher on screen when seen from the collecting camera.</summary>
+    public const float CarryingTagHeight = 7.8f;
+
     public static readonly Template NameTag = new("NameTag", () =>
     {
         var root = new Entity("NameTag");
-        root.Transform.LocalPosition = new Vector3(0f, 3.4f, 0f);
+        root.Transform.LocalPosition = new Vector3(0f, TagHeight, 0f);
+        root.AddComponent<NameTagPlacement>();
         var marker = root.AddComponent<PlayerMarker>();
         var label = root.AddComponent<WorldLabel>();
         label.Text = string.Empty;
@@ -53,7 +64,7 @@ public static class RacerTemplates
         body.Mass = 1f;
         body.UseGravity = true;
         body.Constraints = RigidbodyConstraints.FreezeRotation;
-        Build.SphereCollider(root, new Vector3(0f, 1f, 0f), 1f, trigger: false);
+        Build.SphereCollider(root, new Vector3(0f, BodyRadius, 0f), BodyRadius, trigger: false);
         Animators.AddRacer(root);
         var t = root.Transform;
         Build.Shape("Torso", t, PrimitiveType.Capsule, new Vector3(0f, 0.95f, 0f), new Vector3(1.1f, 0.6f, 1f), suit);

@@ -66,7 +66,8 @@ public static class ScreenContent
         var t = e.Transform;
         var gaugeBack = UiBuild.Panel("GaugeBack", t, UiBuild.Top, new Vector2(0f, -150f), new Vector2(640f, 34f), Build.Hex(0x1E2A44, 0.6f));
         view.m_RaceFrontGage = UiBuild.Panel("GaugeFront", t, UiBuild.Top, new Vector2(-310f, -150f), new Vector2(10f, 26f), Sun, pivot: new Vector2(0f, 0.5f));
-        view.m_AirplaneIcon = UiBuild.Panel("AirplaneIcon", t, UiBuild.Top, new Vector2(-295f, -150f), new Vector2(44f, 44f), Coral);
+        view.m_AirplaneIcon = UiBuild.Panel("AirplaneIcon", t, UiBuild.Top, new Vector2(-295f, -150f), new Vector2(48f, 48f), Color.White);
+        view.m_AirplaneIcon.Sprite = Sprites.Plane("AirplaneIcon", Coral, 48);
         // The gauge's ends sit on dark pills so that they stay readable over the pale snow and sand grounds.
         UiBuild.Panel("StartBack", t, UiBuild.Top, new Vector2(-310f, -195f), new Vector2(110f, 40f), Build.Hex(0x1E2A44, 0.6f));
         UiBuild.Label("Start", t, UiBuild.Top, new Vector2(-310f, -195f), new Vector2(110f, 40f), "START", 24, White);
@@ -76,10 +77,13 @@ public static class ScreenContent
         var hint = UiBuild.Label("HintText", hintPanel.Entity.Transform, UiBuild.Center, Vector2.Zero, new Vector2(660f, 110f),
             RaceHint.CollectText, 30, Ink);
         hint.Entity.AddComponent<RaceHint>().m_Label = hint;
-        var legend = UiBuild.Panel("Legend", t, UiBuild.Bottom, new Vector2(0f, 215f), new Vector2(680f, 60f), Build.Hex(0x1E2A44, 0.6f)).Entity;
-        LegendItem(legend.Transform, -220f, Palette.Propeller, "Propeller");
-        LegendItem(legend.Transform, 0f, Palette.Wing, "Wing");
-        LegendItem(legend.Transform, 220f, Palette.TailWing, "Tail");
+        // The parts legend only matters while collecting: its panel sits in a holder that hides it once the race begins.
+        var legend = UiBuild.Rect("Legend", t, UiBuild.Bottom, new Vector2(0f, 215f), new Vector2(680f, 60f));
+        var legendPanel = UiBuild.Panel("LegendPanel", legend.Transform, UiBuild.Center, Vector2.Zero, new Vector2(680f, 60f), Build.Hex(0x1E2A44, 0.6f)).Entity;
+        legend.AddComponent<CollectingOnly>().m_Content = legendPanel;
+        LegendItem(legendPanel.Transform, -220f, Palette.Propeller, "Propeller");
+        LegendItem(legendPanel.Transform, 0f, Palette.Wing, "Wing");
+        LegendItem(legendPanel.Transform, 220f, Palette.TailWing, "Tail");
         view.m_DebugObjects = new[] { hintPanel.Entity, legend, gaugeBack.Entity };
         e.SetActive(false);
         return view;

@@ -3,18 +3,15 @@ using Runway;
 
 namespace Game;
 
-/// <summary>What makes one stage different: track length, boost rings, stop obstacles and colours.</summary>
+/// <summary>What makes one stage different: its boost rings, its stop walls and its colours.</summary>
 public sealed class StageLayout
 {
     public required string Name { get; init; }
 
-    /// <summary>The finish line's distance along -z.</summary>
-    public required float TrackLength { get; init; }
-
     /// <summary>Boost rings as (x, z).</summary>
     public required Vector2[] Rings { get; init; }
 
-    /// <summary>Stop obstacles as (x, z, width).</summary>
+    /// <summary>Stop walls as (x, z, width).</summary>
     public required Vector3[] Obstacles { get; init; }
 
     public required Color Ground { get; init; }
@@ -28,4 +25,6 @@ public sealed class StageLayout
     public required Color Building { get; init; }
 
     public required Color Accent { get; init; }
+
+    public required Color Foliage { get; init; }
 }

@@ -36,6 +36,21 @@ public sealed class GameHarness : IDisposable
 
     public static PlayerCharacter? Player => EngineObject.FindObjectOfType<PlayerCharacter>();
 
+    /// <summary>The parts an airplane takes, in the order the tests deliver them.</summary>
+    public static readonly BasicParts.E_STATUS[] AllParts =
+        { BasicParts.E_STATUS.PROFELLA, BasicParts.E_STATUS.WINGS, BasicParts.E_STATUS.WINGS, BasicParts.E_STATUS.BACK_WINGS };
+
+    /// <summary>Hands the racer a free part of each kind in turn and delivers it, as touching the part and then the
+    /// racer's own airplane would.</summary>
+    public static void Deliver(AbstractCharacter racer, params BasicParts.E_STATUS[] kinds)
+    {
+        foreach (var kind in kinds)
+        {
+            racer.Collection.Parts.OnNext(EngineObject.FindObjectsOfType<BasicParts>().First(p => p.GetStatus() == kind && !p.IsHand.Value));
+            racer.Collection.Airplane.OnNext(racer.Airplane!);
+        }
+    }
+
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)

@@ -151,4 +151,59 @@ public class FullPlayTests
         Assert.Equal(3, templates.Take(3).Distinct().Count());
         Assert.Equal(templates[0], templates[3]);
     }
+
+    /// <summary>Runs frames until a stage other than <paramref name="old"/> shows its title, with <paramref name="watch"/>
+    /// looking at every frame from the moment that stage has set itself up.</summary>
+    private static void ToTitleWatched(GameHarness harness, PlayWatch watch, BasicStage? old)
+    {
+        var begun = false;
+        for (var i = 0; i < 600 && !(begun && GameHarness.IsActive<UiTitle>()); i++)
+        {
+            harness.Step();
+            if (!begun && GameHarness.Stage is { IsInitialized: true } stage && stage != old)
+            {
+                watch.BeginStage();
+                begun = true;
+            }
+            watch.Frame();
+        }
+        Assert.True(begun && GameHarness.IsActive<UiTitle>(), "the next stage shows its title");
+    }
+
+    [Fact]
+    public void Three_stages_in_a_row_end_on_a_full_gauge_with_rivals_in_view_and_the_camera_clear_of_everything()
+    {
+        using var harness = new GameHarness(seed: 3);
+        var player = new ScriptedPlayer(GameHarness.Frame);
+        var watch = new PlayWatch();
+        ToTitleWatched(harness, watch, null);
+        for (var stage = 1; stage <= 3; stage++)
+        {
+            var bot = new PlayBot(harness, player) { EachFrame = watch.Frame };
+            bot.PressTitle();
+            Assert.True(player.StepUntil(() => GameHarness.Ui<UiGameView>().IsActive(), 60), "the in-game view shows after the title press");
+            bot.CollectAll();
+            bot.WaitForRace();
+            bot.Race();
+            Assert.True(GameHarness.Ui<UiGameClear>().IsActive(), "the clear screen shows after the finish");
+            var old = GameHarness.Stage;
+            bot.Click(GameHarness.Ui<UiGameClear>().m_NextButton!);
+            if (stage < 3)
+            {
+                ToTitleWatched(harness, watch, old);
+            }
+        }
+        watch.Stop();
+
+        var goal = GameHarness.Ui<UiGameView>().Entity.Transform.Find("Goal")!.Entity.GetComponent<RectTransform>()!;
+        Assert.Equal(3, watch.Stages.Select(s => s.Name).Distinct().Count());
+        Assert.All(watch.Stages, s =>
+        {
+            Assert.True(s.FinishGauge >= 0.95f * 620f, $"{s.Name}: the gauge shows {s.FinishGauge} of 620 at the finish");
+            Assert.True(MathF.Abs(s.FinishIcon!.Value - goal.AnchoredPosition.X) <= goal.SizeDelta.X / 2f,
+                $"{s.Name}: the airplane icon is at {s.FinishIcon}, GOAL at {goal.AnchoredPosition.X}");
+            Assert.True(s.NearestObject > PlayWatch.CameraClearance, $"{s.Name}: the camera came within {s.NearestObject:F2} of {s.NearestName}");
+            Assert.True(s.RivalFrames >= 30, $"{s.Name}: a computer racer was in view in {s.RivalFrames} of {s.RaceFrames} race frames");
+        });
+    }
 }

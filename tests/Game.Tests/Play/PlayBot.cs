@@ -103,8 +103,12 @@ public sealed class PlayBot
 
     private static PlayerCharacter Racer => GameHarness.Player ?? throw new InvalidOperationException("No player racer.");
 
+    /// <summary>Runs once for every frame the bot watches, for checks that must hold in each frame.</summary>
+    public Action? EachFrame { get; set; }
+
     public void Watch()
     {
+        EachFrame?.Invoke();
         foreach (var ai in EngineObject.FindObjectsOfType<AiCharacter>())
         {
             if (ai.Collection.Status.Value == AbstractCharacter.E_CHARACTER_MODE.RACING)
@@ -131,29 +135,41 @@ public sealed class PlayBot
     /// <summary>Presses anywhere to leave the title.</summary>
     public void PressTitle()
     {
-        Player.Tap(Origin);
+        Tap(Origin);
     }
 
-    /// <summary>Fetches and delivers parts one at a time until the airplane is complete.</summary>
+    /// <summary>Presses and releases at one point, one watched frame apart.</summary>
+    private void Tap(Vector2 position)
+    {
+        Player.Release();
+        if (Player.ReleasePending)
+        {
+            StepWatched();
+        }
+        Player.Press(position);
+        StepWatched();
+        Player.Release();
+        StepWatched();
+    }
+
+    /// <summary>Fetches and delivers parts one at a time until the airplane is complete: each time the nearest free part
+    /// the airplane still needs (a part touched on the way is picked up by the racer all the same).</summary>
     public void CollectAll(int maxFrames = 60 * 120)
     {
         var racer = Racer;
         var airplane = racer.Airplane!;
-        var order = new[] { BasicParts.E_STATUS.PROFELLA, BasicParts.E_STATUS.WINGS, BasicParts.E_STATUS.WINGS, BasicParts.E_STATUS.BACK_WINGS };
         var frames = 0;
         while (racer.Collection.Status.Value == AbstractCharacter.E_CHARACTER_MODE.MAKING_PARTS && frames < maxFrames)
         {
-            var want = order[Math.Min(airplane.CompleteCount, order.Length - 1)];
-            BasicParts? held = null;
             Walk(() =>
             {
-                var target = NearestFree(want, racer.Transform.Position);
+                var target = NearestNeeded(airplane, racer.Transform.Position);
                 return target == null ? null : DragTowards(target.Transform.Position);
             }, () =>
             {
                 return racer.Collection.PartsStatus.Value == CharacterCollection.E_PARTS_STATUS.HAS_PARTS;
             }, 60 * 30);
-            held = racer.GetComponentInChildren<BasicParts>();
+            var held = racer.GetComponentInChildren<BasicParts>();
             var before = airplane.CompleteCount;
             Walk(() => DragTowards(airplane.Transform.Position + new Vector3(0f, 0f, -2f)), () =>
             {
@@ -171,13 +187,20 @@ public sealed class PlayBot
         Player.Release();
     }
 
-    private static BasicParts? NearestFree(BasicParts.E_STATUS kind, Vector3 from)
+    /// <summary>The nearest free part of a kind that <paramref name="airplane"/> still lacks.</summary>
+    private static BasicParts? NearestNeeded(BasicAirplane airplane, Vector3 from)
     {
+        bool Needed(BasicParts.E_STATUS kind) => kind switch
+        {
+            BasicParts.E_STATUS.PROFELLA => !airplane.IsProfellaFinish,
+            BasicParts.E_STATUS.BACK_WINGS => !airplane.IsBackWingFinish,
+            _ => !airplane.IsLeftWingFinish || !airplane.IsRightWingFinish,
+        };
         BasicParts? best = null;
         var bestDistance = float.MaxValue;
         foreach (var parts in EngineObject.FindObjectsOfType<BasicParts>())
         {
-            if (parts.GetStatus() != kind || parts.IsHand.Value)
+            if (!Needed(parts.GetStatus()) || parts.IsHand.Value)
             {
                 continue;
             }
@@ -231,7 +254,7 @@ public sealed class PlayBot
             foreach (var o in obstacles)
             {
                 var op = o.Transform.Position;
-                if (p.Z < op.Z && passed.Add(o) && MathF.Abs(p.X - op.X) > o.Transform.LossyScale.X / 2f + 1f)
+                if (p.Z < op.Z && passed.Add(o) && MathF.Abs(p.X - op.X) > o.Transform.LossyScale.X / 2f + RaceTrack.PlaneHalfSpan)
                 {
                     ObstaclesDodged++;
                 }
@@ -258,11 +281,12 @@ public sealed class PlayBot
         foreach (var o in obstacles)
         {
             var op = o.Transform.Position;
-            var half = o.Transform.LossyScale.X / 2f;
-            if (op.Z < p.Z && p.Z - op.Z < 45f && MathF.Abs(p.X - op.X) < half + 3f)
+            // Wide enough that the wing tips pass the wall with room to spare.
+            var half = o.Transform.LossyScale.X / 2f + RaceTrack.PlaneHalfSpan;
+            if (op.Z < p.Z && p.Z - op.Z < 50f && MathF.Abs(p.X - op.X) < half + 2f)
             {
-                var left = op.X - half - 4f;
-                var right = op.X + half + 4f;
+                var left = op.X - half - 3f;
+                var right = op.X + half + 3f;
                 var goal = MathF.Abs(left - p.X) < MathF.Abs(right - p.X) ? left : right;
                 if (goal < -22f)
                 {
@@ -303,6 +327,6 @@ public sealed class PlayBot
     public void Click(Button button)
     {
         var rect = button.GetComponent<RectTransform>()!.ScreenRect;
-        Player.Tap(rect.Center);
+        Tap(rect.Center);
     }
 }

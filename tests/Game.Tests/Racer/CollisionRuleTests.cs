@@ -103,11 +103,7 @@ public class BoardingRayTests : IDisposable
 
     private static void Complete(AbstractCharacter racer)
     {
-        foreach (var kind in new[] { BasicParts.E_STATUS.PROFELLA, BasicParts.E_STATUS.WINGS, BasicParts.E_STATUS.WINGS, BasicParts.E_STATUS.BACK_WINGS })
-        {
-            racer.Collection.Parts.OnNext(EngineObject.FindObjectsOfType<BasicParts>().First(p => p.GetStatus() == kind && !p.IsHand.Value));
-            racer.Collection.Airplane.OnNext(racer.Airplane!);
-        }
+        GameHarness.Deliver(racer, GameHarness.AllParts);
     }
 
     [Theory]
@@ -121,13 +117,14 @@ public class BoardingRayTests : IDisposable
         var up = Racer(boarder);
         var down = Racer(below);
         var seat = up.Airplane!.GetSitRoot()!.Position;
-        var body = down.GetComponent<Rigidbody>()!;
-        body.Position = new Vector3(seat.X, 0f, seat.Z);
-        body.Velocity = Vector3.Zero;
-        m_Harness.Step();
 
         Complete(up);
         Assert.Equal(AbstractCharacter.E_CHARACTER_MODE.MAKING_FINISH, up.Collection.Status.Value);
+        // A standing airplane keeps racers out from under it until it is complete and its racer boards.
+        m_Harness.Step();
+        var body = down.GetComponent<Rigidbody>()!;
+        body.Position = new Vector3(seat.X, 0f, seat.Z);
+        body.Velocity = Vector3.Zero;
         m_Harness.Step(40);
 
         Assert.Equal(knocked, down.Collection.PartsStatus.Value == CharacterCollection.E_PARTS_STATUS.DAMAGE);

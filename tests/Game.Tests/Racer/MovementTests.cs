@@ -27,11 +27,7 @@ public class MovementTests : IDisposable
 
     private void CompleteAndRace()
     {
-        foreach (var kind in new[] { BasicParts.E_STATUS.PROFELLA, BasicParts.E_STATUS.WINGS, BasicParts.E_STATUS.WINGS, BasicParts.E_STATUS.BACK_WINGS })
-        {
-            Racer.Collection.Parts.OnNext(EngineObject.FindObjectsOfType<BasicParts>().First(p => p.GetStatus() == kind && !p.IsHand.Value));
-            Racer.Collection.Airplane.OnNext(Racer.Airplane!);
-        }
+        GameHarness.Deliver(Racer, GameHarness.AllParts);
         m_Harness.StepUntil(() => Racer.Collection.Status.Value == AbstractCharacter.E_CHARACTER_MODE.RACING, 60 * 6, "the race");
     }
 
@@ -222,15 +218,12 @@ public class MovementTests : IDisposable
     public void With_the_debug_flag_on_computer_racers_stand_and_race_no_further_but_still_get_pushed_sideways()
     {
         StartPlay();
+        // On from the start, so the other computer racers are still collecting when the first one races.
+        GameHarness.Ui<UiGameHeader>().IsDebug.Value = true;
         var ais = EngineObject.FindObjectsOfType<AiCharacter>();
         var racer = ais[0];
-        foreach (var kind in new[] { BasicParts.E_STATUS.PROFELLA, BasicParts.E_STATUS.WINGS, BasicParts.E_STATUS.WINGS, BasicParts.E_STATUS.BACK_WINGS })
-        {
-            racer.Collection.Parts.OnNext(EngineObject.FindObjectsOfType<BasicParts>().First(p => p.GetStatus() == kind && !p.IsHand.Value));
-            racer.Collection.Airplane.OnNext(racer.Airplane!);
-        }
+        GameHarness.Deliver(racer, GameHarness.AllParts);
         m_Harness.StepUntil(() => racer.Collection.Status.Value == AbstractCharacter.E_CHARACTER_MODE.RACING, 60 * 6, "the race");
-        GameHarness.Ui<UiGameHeader>().IsDebug.Value = true;
         var collecting = ais[1].GetComponent<Rigidbody>()!;
         var body = racer.GetComponent<Rigidbody>()!;
         m_Harness.StepUntil(() => ais[1].Collection.PartsStatus.Value != CharacterCollection.E_PARTS_STATUS.DAMAGE, 180, "the end of a knock-back");
@@ -250,11 +243,7 @@ public class MovementTests : IDisposable
     public void A_touch_that_starts_during_the_boarding_is_cancelled_by_the_next_update()
     {
         StartPlay();
-        foreach (var kind in new[] { BasicParts.E_STATUS.PROFELLA, BasicParts.E_STATUS.WINGS, BasicParts.E_STATUS.WINGS, BasicParts.E_STATUS.BACK_WINGS })
-        {
-            Racer.Collection.Parts.OnNext(EngineObject.FindObjectsOfType<BasicParts>().First(p => p.GetStatus() == kind && !p.IsHand.Value));
-            Racer.Collection.Airplane.OnNext(Racer.Airplane!);
-        }
+        GameHarness.Deliver(Racer, GameHarness.AllParts);
         var move = Racer.GetMoveController()!;
         Assert.True(move.IsAnim);
         var pointer = Input.CreateScriptedPointer(PointerKind.Mouse);

@@ -197,4 +197,54 @@ public class ScreenTests : IDisposable
         Assert.False(over.IsActive());
         Assert.Equal("2", GameHarness.Ui<UiTitle>().m_LevelText!.Value);
     }
+
+    /// <summary>The opaque rows of one column of the sprite's pixels, at a share of its width.</summary>
+    private static int OpaqueRows(Texture2D texture, float across)
+    {
+        var x = (int)(across * (texture.Width - 1));
+        return Enumerable.Range(0, texture.Height).Count(y => texture.GetPixel(x, y).A > 0.5f);
+    }
+
+    [Fact]
+    public void The_gauge_icon_is_a_small_airplane_pointing_at_the_goal()
+    {
+        var sprite = GameHarness.Ui<UiGameView>().m_AirplaneIcon!.Sprite;
+
+        Assert.NotNull(sprite);
+        var texture = sprite!.Texture;
+        var w = texture.Width - 1;
+        var h = texture.Height - 1;
+        Assert.All(new[] { (0, 0), (w, 0), (0, h), (w, h) }, c => Assert.True(texture.GetPixel(c.Item1, c.Item2).A < 0.5f, $"corner {c} is drawn"));
+        Assert.True(texture.GetPixel(w / 2, h / 2).A > 0.5f, "the middle is clear");
+        var covered = Enumerable.Range(0, texture.Width * texture.Height).Count(i => texture.GetPixel(i % texture.Width, i / texture.Width).A > 0.5f);
+        Assert.InRange(covered / (float)(texture.Width * texture.Height), 0.2f, 0.7f);
+        // Seen from above with its nose at the GOAL end: wings span most of the height, the nose is narrow.
+        var wings = Enumerable.Range(30, 41).Max(i => OpaqueRows(texture, i / 100f));
+        Assert.True(wings > 0.7f * texture.Height, "no wings across the middle");
+        Assert.True(OpaqueRows(texture, 0.9f) < 0.3f * texture.Height, "the right end is not a narrow nose");
+        Assert.True(OpaqueRows(texture, 0.15f) > OpaqueRows(texture, 0.9f), "no tail plane at the left end");
+    }
+
+    [Fact]
+    public void The_parts_legend_shows_while_collecting_only()
+    {
+        var view = GameHarness.Ui<UiGameView>();
+        var legend = view.Entity.Transform.Find("Legend")!.Find("LegendPanel")!.Entity;
+        m_Player.Tap(new Vector2(100f, 100f));
+        m_Harness.Step(2);
+        Assert.True(legend.ActiveInHierarchy, "the legend is hidden while collecting");
+
+        var racer = GameHarness.Player!;
+        GameHarness.Deliver(racer, GameHarness.AllParts);
+        m_Harness.StepUntil(() => view.IsRacingUI.Value, 90, "the flight to the race");
+        m_Harness.Step();
+        Assert.False(legend.ActiveInHierarchy, "the legend still shows once the flight to the race began");
+
+        var ui = UiSystem.GetInstance()!;
+        ui.ExecuteTransition(Definition.GAME_CLEAR_ACTIVATE_UI_LIST, Definition.GAME_CLEAR_DEACTIVATE_UI_LIST, null);
+        m_Harness.Step();
+        ui.ExecuteTransition(Definition.START_GAME_ACTIVATE_UI_LIST, Definition.START_GAME_DEACTIVATE_UI_LIST, null);
+        m_Harness.Step(2);
+        Assert.True(legend.ActiveInHierarchy, "the legend stays hidden at the next collecting");
+    }
 }

@@ -102,14 +102,15 @@ public sealed class NamedPlayBot
         }
         var p = racer.Transform.Position;
         var goal = p.X;
+        var span = HalfSpan();
         foreach (var o in AllEntities().Where(e => e.Name == "StopGimmick"))
         {
             var op = o.Transform.Position;
-            var half = o.Transform.LossyScale.X / 2f;
-            if (op.Z < p.Z && p.Z - op.Z < 45f && MathF.Abs(p.X - op.X) < half + 3f)
+            var half = o.Transform.LossyScale.X / 2f + span;
+            if (op.Z < p.Z && p.Z - op.Z < 50f && MathF.Abs(p.X - op.X) < half + 2f)
             {
-                var left = op.X - half - 4f;
-                var right = op.X + half + 4f;
+                var left = op.X - half - 3f;
+                var right = op.X + half + 3f;
                 goal = MathF.Abs(left - p.X) < MathF.Abs(right - p.X) ? left : right;
                 goal = goal < -22f ? right : goal > 22f ? left : goal;
                 break;
@@ -117,6 +118,13 @@ public sealed class NamedPlayBot
         }
         var dx = goal - p.X;
         DragStep(MathF.Abs(dx) < 1.2f ? Vector2.Zero : new Vector2(-MathF.Sign(dx), 0f));
+    }
+
+    /// <summary>How far the airplane's wing reaches out from its centre line, so the racer keeps its wing tips clear of walls.</summary>
+    private float HalfSpan()
+    {
+        var wing = Find(AirplaneName)?.Transform.Find("LeftWing");
+        return wing == null ? 0f : MathF.Abs(wing.LocalPosition.X) + wing.LocalScale.X / 2f;
     }
 
     private void DragStep(Vector2 direction)

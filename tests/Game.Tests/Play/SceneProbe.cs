@@ -1,0 +1,178 @@
+using System.Numerics;
+using Runway;
+
+namespace Game.Tests.Play;
+
+/// <summary>What the player would see: the drawn meshes with their placement, distances to them, their outlines on
+/// screen, and whether a point shows through the main camera.</summary>
+public static class SceneProbe
+{
+    private static readonly Dictionary<PrimitiveType, (Vector3 Min, Vector3 Max)> PrimitiveBounds = new();
+
+    /// <summary>A drawn mesh: its renderer, the matrix it is drawn with and its bounds in its own space.</summary>
+    public readonly record struct Drawn(MeshRenderer Renderer, Matrix4x4 Model, Vector3 Min, Vector3 Max)
+    {
+        public string Name => Renderer.Entity.Name;
+
+        /// <summary>The distance from a world point to the mesh's box (0 inside it).</summary>
+        public float DistanceTo(Vector3 point)
+        {
+            if (!Matrix4x4.Invert(Model, out var inverse))
+            {
+                return float.MaxValue;
+            }
+            var local = Vector3.Transform(point, inverse);
+            var nearest = Vector3.Transform(Vector3.Clamp(local, Min, Max), Model);
+            return Vector3.Distance(point, nearest);
+        }
+
+        /// <summary>The mesh's box in world space as drawn: its centre and its three half-axes.</summary>
+        public DrawnBox Box()
+        {
+            var centre = (Min + Max) / 2f;
+            var half = (Max - Min) / 2f;
+            return new DrawnBox(Vector3.Transform(centre, Model), Vector3.TransformNormal(Vector3.UnitX * half.X, Model),
+                Vector3.TransformNormal(Vector3.UnitY * half.Y, Model), Vector3.TransformNormal(Vector3.UnitZ * half.Z, Model));
+        }
+
+        /// <summary>The mesh's box in world space, axis aligned.</summary>
+        public (Vector3 Min, Vector3 Max) WorldBounds()
+        {
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            foreach (var corner in Corners(Min, Max))
+            {
+                var w = Vector3.Transform(corner, Model);
+                min = Vector3.Min(min, w);
+                max = Vector3.Max(max, w);
+            }
+            return (min, max);
+        }
+    }
+
+    /// <summary>Every mesh the renderer draws this frame.</summary>
+    public static IEnumerable<Drawn> DrawnMeshes()
+    {
+        foreach (var r in EngineObject.FindObjectsOfType<MeshRenderer>())
+        {
+            if (!r.IsActiveAndEnabled || !r.Visible)
+            {
+                continue;
+            }
+            var (min, max) = r.Mesh?.Bounds ?? BoundsOf(r.Primitive);
+            yield return new Drawn(r, r.DisplayOffset * r.Transform.LocalToWorldMatrix, min, max);
+        }
+    }
+
+    /// <summary>The drawn meshes under <paramref name="root"/>.</summary>
+    public static IEnumerable<Drawn> DrawnUnder(Transform root) =>
+        DrawnMeshes().Where(d => d.Renderer.Transform == root || d.Renderer.Transform.IsChildOf(root));
+
+    private static (Vector3 Min, Vector3 Max) BoundsOf(PrimitiveType type)
+    {
+        if (!PrimitiveBounds.TryGetValue(type, out var bounds))
+        {
+            bounds = PrimitiveMeshes.Get(type).Bounds;
+            PrimitiveBounds[type] = bounds;
+        }
+        return bounds;
+    }
+
+    private static IEnumerable<Vector3> Corners(Vector3 min, Vector3 max)
+    {
+        for (var i = 0; i < 8; i++)
+        {
+            yield return new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+        }
+    }
+
+    /// <summary>Whether two world boxes overlap by more than <paramref name="tolerance"/> on every axis.</summary>
+    public static bool Overlap((Vector3 Min, Vector3 Max) a, (Vector3 Min, Vector3 Max) b, float tolerance = 0f) =>
+        a.Min.X < b.Max.X - tolerance && b.Min.X < a.Max.X - tolerance
+        && a.Min.Y < b.Max.Y - tolerance && b.Min.Y < a.Max.Y - tolerance
+        && a.Min.Z < b.Max.Z - tolerance && b.Min.Z < a.Max.Z - tolerance;
+
+    /// <summary>The screen point (origin top left, canvas units) of a world point through the main camera; null behind it.</summary>
+    public static Vector2? OnScreen(Vector3 world)
+    {
+        if (Camera.Main is not { } camera || ScreenProjection.WorldToScreenPoint(camera, world, Canvas.ScreenSize) is not { } p || p.Z > 1f)
+        {
+            return null;
+        }
+        return new Vector2(p.X, Canvas.ScreenSize.Y - p.Y);
+    }
+
+    /// <summary>Whether a world point shows inside the main camera's view within <paramref name="maxDistance"/>.</summary>
+    public static bool InView(Vector3 world, float maxDistance)
+    {
+        if (Camera.Main is not { } camera || Vector3.Distance(camera.Transform.Position, world) > maxDistance)
+        {
+            return false;
+        }
+        return OnScreen(world) is { } p && p.X >= 0f && p.X <= Canvas.ScreenSize.X && p.Y >= 0f && p.Y <= Canvas.ScreenSize.Y;
+    }
+
+    /// <summary>The screen outline of a world box (origin top left); null when any of it lies behind the camera.</summary>
+    public static ScreenRect? Outline((Vector3 Min, Vector3 Max) box)
+    {
+        var rect = ScreenRect.Empty;
+        foreach (var corner in Corners(box.Min, box.Max))
+        {
+            if (OnScreen(corner) is not { } p)
+            {
+                return null;
+            }
+            rect = rect.Including(p);
+        }
+        return rect;
+    }
+}
+
+/// <summary>An axis-aligned rectangle on screen (origin top left).</summary>
+public readonly record struct ScreenRect(float Left, float Top, float Right, float Bottom)
+{
+    public static readonly ScreenRect Empty = new(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+
+    public static ScreenRect Around(Vector2 centre, float width, float height) =>
+        new(centre.X - width / 2f, centre.Y - height / 2f, centre.X + width / 2f, centre.Y + height / 2f);
+
+    public ScreenRect Including(Vector2 p) => new(MathF.Min(Left, p.X), MathF.Min(Top, p.Y), MathF.Max(Right, p.X), MathF.Max(Bottom, p.Y));
+
+    public bool Overlaps(ScreenRect other) => Left < other.Right && other.Left < Right && Top < other.Bottom && other.Top < Bottom;
+
+    public bool Inside(float left, float top, float right, float bottom) => Left >= left && Top >= top && Right <= right && Bottom <= bottom;
+
+    public override string ToString() => $"[{Left:F0}..{Right:F0} x {Top:F0}..{Bottom:F0}]";
+}
+
+/// <summary>A drawn box in world space: its centre and half-axes (not necessarily axis aligned).</summary>
+public readonly record struct DrawnBox(Vector3 Centre, Vector3 X, Vector3 Y, Vector3 Z)
+{
+    /// <summary>How deep two boxes overlap: the least overlap along every separating axis they have; negative when apart.</summary>
+    public float Overlap(DrawnBox other)
+    {
+        var a = new[] { X, Y, Z };
+        var b = new[] { other.X, other.Y, other.Z };
+        var axes = new List<Vector3>(a);
+        axes.AddRange(b);
+        foreach (var u in a)
+        {
+            foreach (var v in b)
+            {
+                axes.Add(Vector3.Cross(u, v));
+            }
+        }
+        var least = float.MaxValue;
+        foreach (var axis in axes)
+        {
+            if (axis.LengthSquared() < 1e-8f)
+            {
+                continue;
+            }
+            var n = Vector3.Normalize(axis);
+            var reach = a.Sum(h => MathF.Abs(Vector3.Dot(h, n))) + b.Sum(h => MathF.Abs(Vector3.Dot(h, n)));
+            least = MathF.Min(least, reach - MathF.Abs(Vector3.Dot(other.Centre - Centre, n)));
+        }
+        return least;
+    }
+}
