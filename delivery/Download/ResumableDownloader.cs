@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Diagnostics;
 using System.Text;
 using Runway;
 
@@ -96,186 +95,52 @@ public class ResumableDownloader : PriorityTask<DownloadStatus>
     public IEnumerator<DownloadStatus> Execute()
     {
         string partial = m_CacheFilePath;
-        while (GlobalCurrentDownloadNum >= GlobalPararelDownloadLimit || !s_PartialFilesInUse.TryAdd(partial, 0))
+        while (!TryTakeSlot(partial))
         {
             yield return null!;
         }
 
-        GlobalCurrentDownloadNum += 1;
-        bool slotHeld = true;
-        WriteQueue? activeQueue = null;
-        System.Threading.Tasks.Task? activeWriter = null;
-        void GiveBackSlot()
-        {
-            if (slotHeld)
-            {
-                slotHeld = false;
-                GlobalCurrentDownloadNum -= 1;
-                if (activeWriter != null && !activeWriter.IsCompleted)
-                {
-                    // Abandoned mid-attempt: the aborted request never reports its end, so the writer is told here,
-                    // and the partial file stays reserved until the writer has closed it.
-                    activeQueue!.m_DownloadFinised = true;
-                    activeWriter.ContinueWith(ended => s_PartialFilesInUse.TryRemove(partial, out _), System.Threading.Tasks.TaskScheduler.Default);
-                }
-                else
-                {
-                    s_PartialFilesInUse.TryRemove(partial, out _);
-                }
-            }
-        }
-
+        var slot = new Slot(partial);
         var status = new DownloadStatus(m_Url, SavePath, false, E_DOWNLOAD_ERROR_CODE.NONE);
-        WebRequest? request = null;
         try
         {
             byte[] buffer = new byte[m_BufferSize];
             int tryCount = 0;
-            while (true)
+            AttemptNext next;
+            do
             {
-                var writeQueue = new WriteQueue();
-                bool tryRangeDownload = false;
-                long writedSize = 0;
-                try
+                var attempt = StartAttempt(buffer, partial, slot);
+                while (!attempt.Request!.IsDone)
                 {
-                    var info = new FileInfo(partial);
-                    if (info.Exists)
-                    {
-                        writedSize = Math.Max(0, info.Length);
-                        tryRangeDownload = true;
-                    }
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                }
-
-                long startSize = writedSize;
-                bool ranged = tryRangeDownload;
-                var writer = System.Threading.Tasks.Task.Run(() => WriteAttempt(writeQueue, ranged, startSize, buffer, partial));
-                activeQueue = writeQueue;
-                activeWriter = writer;
-
-                request = WebRequest.Get(m_Url);
-                request.Timeout = m_TimeoutS;
-                request.DownloadHandler = new FileDownloadHandler(buffer, writeQueue);
-                SetAuthorization(request);
-                if (tryRangeDownload)
-                {
-                    request.SetRequestHeader("Range", "bytes=" + writedSize + "-");
-                }
-                request.SendWebRequest();
-                var watch = Stopwatch.StartNew();
-                bool timedOut = false;
-
-                while (!request.IsDone)
-                {
-                    float progress = request.DownloadProgress;
-                    if (progress > 0)
-                    {
-                        m_Progress = (int)(progress * 80);
-                    }
-                    if (!timedOut && watch.ElapsedMilliseconds / 1000 > m_TimeoutS)
-                    {
-                        timedOut = true;
-                        request.Abort();
-                    }
+                    PollTransfer(attempt);
                     // After an abort the request ends promptly; its outcome is published at the next poll.
                     yield return null!;
                 }
-
-                writeQueue.m_DownloadFinised = true;
-                timedOut |= request.IsTimedOut;
-                bool error = false;
-                bool clearFile = false;
-                // Without an answer nothing says the range or the file is wrong: the partial file stays for a resume.
-                bool answered = request.ResponseCode != 0;
-
-                if (tryRangeDownload && answered)
-                {
-                    string? acceptRanges = request.GetResponseHeader("Accept-Ranges");
-                    if (string.IsNullOrEmpty(acceptRanges) || acceptRanges.Contains("none", StringComparison.OrdinalIgnoreCase))
-                    {
-                        error = clearFile = true;
-                    }
-                }
-
-                while (!writer.IsCompleted)
+                attempt.EndTransfer();
+                while (!attempt.Writer.IsCompleted)
                 {
                     yield return null!;
                 }
-                if (writer.IsFaulted)
-                {
-                    error = clearFile = true;
-                }
-                else if (!error)
-                {
-                    m_Progress = 95;
-                }
 
-                if (timedOut)
+                var verdict = AttemptVerdict.Classify(new AttemptAsked(attempt.Ranged, tryCount), attempt.Answer());
+                ApplyVerdict(verdict, status, partial);
+                next = verdict.Next;
+                if (next == AttemptNext.Retry)
                 {
-                    // A time-out is always a failure; what arrived stays in the partial file for a resume.
-                    // Later rules of the attempt overwrite the code.
-                    status.Code = E_DOWNLOAD_ERROR_CODE.CONNECTION_TIMEOUT;
-                    error = true;
-                }
-                if (!writeQueue.m_ContinueDownload)
-                {
-                    status.Code = E_DOWNLOAD_ERROR_CODE.FILE_ERROR;
-                    error = clearFile = true;
-                }
-                if (writeQueue.m_Error)
-                {
-                    status.Code = E_DOWNLOAD_ERROR_CODE.FILE_ERROR;
-                    error = true;
-                }
-                if (writeQueue.m_ClearFile)
-                {
-                    // A checksum that failed over a whole body, or a range the writer refused.
-                    status.Code = E_DOWNLOAD_ERROR_CODE.FILE_ERROR;
-                    clearFile = true;
-                }
-                // The engine reports an abort or its own time-out as a network error, which overrides the code.
-                if (request.IsNetworkError)
-                {
-                    status.Code = E_DOWNLOAD_ERROR_CODE.NETWORK_ERROR;
-                    error = true;
-                }
-                if (!timedOut)
-                {
-                    long code = request.ResponseCode;
-                    if (code != 200 && code != 206)
+                    yield return null!;
+                    attempt.DropRequest();
+                    tryCount += 1;
+                    if (tryCount >= NETWORK_ERROR_RETRY_COUNT)
                     {
-                        error = true;
-                        clearFile |= answered;
-                        status.Code = code == 404 ? E_DOWNLOAD_ERROR_CODE.HTTP_NOT_FOUND : E_DOWNLOAD_ERROR_CODE.HTTP_REJECT;
+                        next = AttemptNext.GiveUp;
                     }
                 }
+            }
+            while (next == AttemptNext.Retry);
 
-                if (clearFile)
-                {
-                    TryDelete(partial);
-                }
-
-                if (error)
-                {
-                    if (request.IsNetworkError || tryCount < ERROR_RETRY_COUNT)
-                    {
-                        yield return null!;
-                        request.Dispose();
-                        request = null;
-                        tryCount += 1;
-                        if (tryCount < NETWORK_ERROR_RETRY_COUNT)
-                        {
-                            continue;
-                        }
-                    }
-                    status.OK = false;
-                    break;
-                }
-
-                request.Dispose();
-                request = null;
+            if (next == AttemptNext.Move)
+            {
+                slot.Attempt!.DropRequest();
                 status.OK = true;
                 string destination = SavePath;
                 var move = System.Threading.Tasks.Task.Run(() => MoveToDestination(partial, destination));
@@ -287,30 +152,138 @@ public class ResumableDownloader : PriorityTask<DownloadStatus>
                 {
                     status.OK = false;
                 }
-                break;
             }
-
-            m_Progress = 100;
-            GiveBackSlot();
-            if (status.OK)
-            {
-                if (GlobalPararelDownloadLimit <= 2)
-                {
-                    GlobalPararelDownloadLimit += 1;
-                }
-            }
-            else if (GlobalPararelDownloadLimit > GlobalPararelDownloadLimitMin)
-            {
-                GlobalPararelDownloadLimit -= 1;
-            }
+            Finish(status, slot);
         }
         finally
         {
             // Also runs when the routine is abandoned or fails part-way.
-            request?.Dispose();
-            GiveBackSlot();
+            slot.Attempt?.DropRequest();
+            slot.GiveBack();
         }
         yield return status;
+    }
+
+    /// <summary>Takes a counted slot when one is free and no other routine writes the same partial file.</summary>
+    private static bool TryTakeSlot(string partial)
+    {
+        if (GlobalCurrentDownloadNum >= GlobalPararelDownloadLimit || !s_PartialFilesInUse.TryAdd(partial, 0))
+        {
+            return false;
+        }
+        GlobalCurrentDownloadNum += 1;
+        return true;
+    }
+
+    /// <summary>Starts the writer on the pool, then sends the request, ranged after a partial file that already exists.</summary>
+    /// <remarks>The slot knows the attempt from the writer's start on, so a request that cannot be made still ends the writer.</remarks>
+    private DownloadAttempt StartAttempt(byte[] buffer, string partial, Slot slot)
+    {
+        var writeQueue = new WriteQueue();
+        bool ranged = false;
+        long startSize = 0;
+        try
+        {
+            var info = new FileInfo(partial);
+            if (info.Exists)
+            {
+                startSize = Math.Max(0, info.Length);
+                ranged = true;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+
+        uint fileCrc = m_FileCRC;
+        var writer = System.Threading.Tasks.Task.Run(() => WriteAttempt(new AttemptWriter(writeQueue, ranged, startSize, buffer, partial, fileCrc)));
+        var attempt = new DownloadAttempt(writeQueue, writer, ranged);
+        slot.Attempt = attempt;
+
+        var request = attempt.Request = WebRequest.Get(m_Url);
+        request.Timeout = m_TimeoutS;
+        request.DownloadHandler = new FileDownloadHandler(buffer, writeQueue);
+        SetAuthorization(request);
+        if (ranged)
+        {
+            request.SetRequestHeader("Range", "bytes=" + startSize + "-");
+        }
+        attempt.Send();
+        return attempt;
+    }
+
+    private void PollTransfer(DownloadAttempt attempt)
+    {
+        float progress = attempt.Request!.DownloadProgress;
+        if (progress > 0)
+        {
+            m_Progress = (int)(progress * 80);
+        }
+        attempt.AbortWhenLate(m_TimeoutS);
+    }
+
+    private void ApplyVerdict(in AttemptVerdict verdict, DownloadStatus status, string partial)
+    {
+        if (verdict.BodyWritten)
+        {
+            m_Progress = 95;
+        }
+        if (verdict.Code is { } code)
+        {
+            status.Code = code;
+        }
+        if (verdict.ClearPartial)
+        {
+            TryDelete(partial);
+        }
+    }
+
+    /// <summary>Gives the slot back and moves the shared limit: up after a success, down after a failure.</summary>
+    private void Finish(DownloadStatus status, Slot slot)
+    {
+        m_Progress = 100;
+        slot.GiveBack();
+        if (status.OK)
+        {
+            if (GlobalPararelDownloadLimit <= 2)
+            {
+                GlobalPararelDownloadLimit += 1;
+            }
+        }
+        else if (GlobalPararelDownloadLimit > GlobalPararelDownloadLimitMin)
+        {
+            GlobalPararelDownloadLimit -= 1;
+        }
+    }
+
+    /// <summary>The counted slot and the partial-file reservation one routine holds; given back once.</summary>
+    private sealed class Slot(string partial)
+    {
+        private bool m_Held = true;
+
+        /// <summary>The routine's current attempt.</summary>
+        public DownloadAttempt? Attempt;
+
+        public void GiveBack()
+        {
+            if (!m_Held)
+            {
+                return;
+            }
+            m_Held = false;
+            GlobalCurrentDownloadNum -= 1;
+            if (Attempt != null && !Attempt.Writer.IsCompleted)
+            {
+                // Abandoned mid-attempt: the aborted request never reports its end, so the writer is told here,
+                // and the partial file stays reserved until the writer has closed it.
+                Attempt.Queue.m_DownloadFinised = true;
+                Attempt.Writer.ContinueWith(ended => s_PartialFilesInUse.TryRemove(partial, out _), System.Threading.Tasks.TaskScheduler.Default);
+            }
+            else
+            {
+                s_PartialFilesInUse.TryRemove(partial, out _);
+            }
+        }
     }
 
     private void SetAuthorization(WebRequest request)
@@ -332,169 +305,16 @@ public class ResumableDownloader : PriorityTask<DownloadStatus>
 
     private static int s_RunningWriters;
 
-    private void WriteAttempt(WriteQueue queue, bool ranged, long startSize, byte[] buffer, string partial)
+    private static void WriteAttempt(AttemptWriter writer)
     {
         Interlocked.Increment(ref s_RunningWriters);
         try
         {
-            WriteAttemptCore(queue, ranged, startSize, buffer, partial);
+            writer.Run();
         }
         finally
         {
             Interlocked.Decrement(ref s_RunningWriters);
-        }
-    }
-
-    private void WriteAttemptCore(WriteQueue queue, bool ranged, long startSize, byte[] buffer, string partial)
-    {
-        FileStream? file = null;
-        bool accepted = false;
-        bool discard = false;
-        // The partial file's length once this answer is written whole, and the whole file's length; -1 when unknown.
-        long expectedEnd = -1;
-        long total = -1;
-        long writedSize = 0;
-        try
-        {
-            void Decide()
-            {
-                long code = queue.ResponseCode;
-                long length = (long)Math.Min(queue.m_ContentLength, long.MaxValue);
-                if (code == 206)
-                {
-                    long first = queue.RangeFirst;
-                    long last = queue.RangeLast;
-                    long rangeTotal = queue.RangeTotal;
-                    // Only a range that continues the partial file exactly, lies inside its total and agrees with
-                    // the body's length can be appended.
-                    bool continues = ranged && first == startSize && last >= first
-                        && (rangeTotal < 0 || last < rangeTotal)
-                        && (length == 0 || length == last - first + 1);
-                    if (continues)
-                    {
-                        file = new FileStream(partial, FileMode.Append, FileAccess.Write, FileShare.Read);
-                        writedSize = startSize;
-                        expectedEnd = last + 1;
-                        total = rangeTotal;
-                        accepted = true;
-                    }
-                    else
-                    {
-                        queue.m_Error = true;
-                        queue.m_ClearFile = true;
-                        queue.m_ContinueDownload = false;
-                        discard = true;
-                    }
-                }
-                else if (code == 200)
-                {
-                    // A full answer replaces whatever the partial file held.
-                    Directory.CreateDirectory(Path.GetDirectoryName(partial)!);
-                    file = new FileStream(partial, FileMode.Create, FileAccess.Write, FileShare.Read);
-                    if (length != 0)
-                    {
-                        expectedEnd = total = length;
-                    }
-                    accepted = true;
-                }
-                else
-                {
-                    discard = true;
-                }
-            }
-
-            bool decided = false;
-            bool seenFinished = false;
-            while (true)
-            {
-                if (queue.m_Buffer.TryDequeue(out byte[]? chunk))
-                {
-                    if (!decided)
-                    {
-                        Decide();
-                        decided = true;
-                    }
-                    if (discard)
-                    {
-                        if (!queue.m_ContinueDownload)
-                        {
-                            break;
-                        }
-                        continue;
-                    }
-                    file!.Write(chunk, 0, chunk.Length);
-                    writedSize += chunk.Length;
-                    continue;
-                }
-                bool finished = queue.m_DownloadFinised;
-                if (finished && seenFinished)
-                {
-                    break;
-                }
-                if (accepted && expectedEnd >= 0 && writedSize > expectedEnd)
-                {
-                    // More than the answer announced: the handler's next answer stops the transfer.
-                    queue.m_ContinueDownload = false;
-                    break;
-                }
-                seenFinished |= finished;
-                Thread.Sleep(1);
-            }
-            if (!decided && queue.HeadersSeen)
-            {
-                // An empty body still makes (or keeps) the partial file.
-                Decide();
-            }
-            if (file != null)
-            {
-                file.Flush();
-                file.Dispose();
-                file = null;
-            }
-        }
-        finally
-        {
-            file?.Dispose();
-        }
-
-        if (!accepted)
-        {
-            return;
-        }
-        if (expectedEnd >= 0)
-        {
-            try
-            {
-                // A body shorter than announced, or a range that ends before the total, is not a finished file;
-                // what arrived stays for a resume.
-                if (new FileInfo(partial).Length != expectedEnd || (total >= 0 && expectedEnd != total))
-                {
-                    queue.m_Error = true;
-                }
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                queue.m_Error = true;
-            }
-        }
-        // The checksum covers only a body that ended normally; one cut by the network is resumed, not judged.
-        if (queue.m_Error || m_FileCRC == 0 || !queue.BodyComplete)
-        {
-            return;
-        }
-        using var crc = new SecurityHashCrc32();
-        using (var input = new FileStream(partial, FileMode.Open, FileAccess.Read, FileShare.Read))
-        {
-            int read;
-            while ((read = input.Read(buffer, 0, buffer.Length)) > 0)
-            {
-                crc.UpdateHash(buffer, read);
-            }
-        }
-        if (crc.GetCRC32() != m_FileCRC)
-        {
-            queue.m_Error = true;
-            queue.m_ClearFile = true;
         }
     }
 

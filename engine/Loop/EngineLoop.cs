@@ -36,12 +36,12 @@ public static class EngineLoop
             StepBoundary?.Invoke();
             RunFixedSteps();                                    // 4
             StepBoundary?.Invoke();
-            RunUpdates(World.Updates);                          // 5
+            RunEach<UpdateCall>(World.Updates);                 // 5
             StepBoundary?.Invoke();
             Routines.Step();                                    // 6
             EngineModules.LateRoutines(Time.DeltaTime, Time.UnscaledDeltaTime);
             StepBoundary?.Invoke();
-            RunLateUpdates(World.LateUpdates);                  // 7
+            RunEach<LateUpdateCall>(World.LateUpdates);         // 7
             StepBoundary?.Invoke();
             Destruction.ProcessPending();                       // 8
             SceneManager.CompleteUnloads();
@@ -73,7 +73,7 @@ public static class EngineLoop
             Time.InFixedStep = true;
             try
             {
-                RunFixedUpdates(World.FixedUpdates);
+                RunEach<FixedUpdateCall>(World.FixedUpdates);
                 EngineModules.FixedStep(dt);
                 StepBoundary?.Invoke();
             }
@@ -85,8 +85,11 @@ public static class EngineLoop
         if (fixedAccumulator < 0) fixedAccumulator = 0;
     }
 
-    // Three copies of one loop, so that each makes a direct call without a per-item branch on the kind.
-    private static void RunUpdates(UpdateList list)
+    /// <summary>
+    /// Calls each active member of the list; a member that throws is logged and the walk goes on with the next one.
+    /// The call is a struct type argument, so each kind gets its own compiled loop with a direct call in it.
+    /// </summary>
+    private static void RunEach<TCall>(UpdateList list) where TCall : struct, IComponentCall
     {
         list.Prepare();
         var items = list.Items;
@@ -100,7 +103,7 @@ public static class EngineLoop
                 var active = new ReadOnlySpan<bool>(list.Active, 0, members.Length);
                 for (; i < members.Length; i++)
                 {
-                    if (active[i]) members[i].CallUpdate();
+                    if (active[i]) default(TCall).Call(members[i]);
                 }
             }
             catch (Exception e)
@@ -111,54 +114,25 @@ public static class EngineLoop
         }
     }
 
-    private static void RunFixedUpdates(UpdateList list)
+    /// <summary>One per-frame call on a component, as a type argument of <see cref="RunEach{TCall}"/>.</summary>
+    private interface IComponentCall
     {
-        list.Prepare();
-        var items = list.Items;
-        var n = list.Count;
-        var i = 0;
-        while (i < n)
-        {
-            try
-            {
-                var members = new ReadOnlySpan<Component>(items, 0, n);
-                var active = new ReadOnlySpan<bool>(list.Active, 0, members.Length);
-                for (; i < members.Length; i++)
-                {
-                    if (active[i]) members[i].CallFixedUpdate();
-                }
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e);
-                i++;
-            }
-        }
+        void Call(Component c);
     }
 
-    private static void RunLateUpdates(UpdateList list)
+    private readonly struct UpdateCall : IComponentCall
     {
-        list.Prepare();
-        var items = list.Items;
-        var n = list.Count;
-        var i = 0;
-        while (i < n)
-        {
-            try
-            {
-                var members = new ReadOnlySpan<Component>(items, 0, n);
-                var active = new ReadOnlySpan<bool>(list.Active, 0, members.Length);
-                for (; i < members.Length; i++)
-                {
-                    if (active[i]) members[i].CallLateUpdate();
-                }
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e);
-                i++;
-            }
-        }
+        public void Call(Component c) => c.CallUpdate();
+    }
+
+    private readonly struct FixedUpdateCall : IComponentCall
+    {
+        public void Call(Component c) => c.CallFixedUpdate();
+    }
+
+    private readonly struct LateUpdateCall : IComponentCall
+    {
+        public void Call(Component c) => c.CallLateUpdate();
     }
 
     /// <summary>Delivers a focus change to every live component.</summary>

@@ -199,6 +199,19 @@ internal static class PhysicsWorld
     private static void StepCore(float dt)
     {
         SettlePlacements();
+        IntegrateBodies(dt);
+        var n = Colliders.Count;
+        if (listDirty) Renumber(n);
+        RefreshShapes(n);
+        BroadPhase(n);
+        NarrowPhase();
+        SolveContacts();
+        RememberPoses(n);
+    }
+
+    /// <summary>Moves the enabled bodies by their velocities and keeps each one's velocity from before any contact.</summary>
+    private static void IntegrateBodies(float dt)
+    {
         var gravity = Physics.Gravity;
         for (var i = 0; i < Bodies.Count; i++)
         {
@@ -207,16 +220,20 @@ internal static class PhysicsWorld
             if (b.IsActiveAndEnabled) b.Integrate(dt, gravity);
             b.StepVelocity = b.Velocity;
         }
+    }
 
-        var n = Colliders.Count;
-        if (listDirty)
-        {
-            for (var i = 0; i < n; i++) Colliders[i].DenseIndex = i;
-            if (seen.Length < n) seen = new int[Math.Max(n, seen.Length * 2)];
-            listDirty = false;
-            staticDirty = true;
-        }
+    /// <summary>Gives each collider its index in the list after the set changed; the still grid is rebuilt with them.</summary>
+    private static void Renumber(int n)
+    {
+        for (var i = 0; i < n; i++) Colliders[i].DenseIndex = i;
+        if (seen.Length < n) seen = new int[Math.Max(n, seen.Length * 2)];
+        listDirty = false;
+        staticDirty = true;
+    }
 
+    /// <summary>Brings every collider's world shape, body, move of this step and swept bounds up to date.</summary>
+    private static void RefreshShapes(int n)
+    {
         BodyColliders.Clear();
         for (var i = 0; i < n; i++)
         {
@@ -229,34 +246,46 @@ internal static class PhysicsWorld
                 c.Shape = c.ComputeShape();
                 c.ShapeStamp = stamp;
             }
-            if (changed || c.BodyVersion != bodyVersion)
-            {
-                var body = FindBody(c);
-                if (!ReferenceEquals(body, c.Body))
-                {
-                    c.Body = body;
-                    staticDirty = true;
-                }
-                c.BodyVersion = bodyVersion;
-            }
+            if (changed || c.BodyVersion != bodyVersion) LinkBody(c);
             if (c.Body is null && changed && c.HasPrev && !c.MovedStatic)
             {
                 c.MovedStatic = true;
                 staticDirty = true;
             }
-            var disp = c.HasPrev ? c.Shape.Center - c.PrevRef : Vector3.Zero;
-            if (!(disp.LengthSquared() <= MaxSweep * MaxSweep)) disp = Vector3.Zero;
-            c.Displacement = disp;
-            c.Swept = c.Shape.Bounds.Union(c.Shape.Bounds.Translated(-disp));
+            SetSweep(c);
             if (c.Body is not null)
             {
-                // Solid pairs that merely touch are contacts too, so a body's bounds reach that little further.
-                c.Swept = c.Swept.Expanded(ContactSolver.TouchTolerance);
                 BodyColliders.Add(i);
                 c.Body.AttachedColliders.Add(c);
             }
         }
+    }
 
+    private static void LinkBody(Collider c)
+    {
+        var body = FindBody(c);
+        if (!ReferenceEquals(body, c.Body))
+        {
+            c.Body = body;
+            staticDirty = true;
+        }
+        c.BodyVersion = bodyVersion;
+    }
+
+    /// <summary>The collider's move since the previous step (none for a teleport) and the bounds it covered on the way.</summary>
+    private static void SetSweep(Collider c)
+    {
+        var disp = c.HasPrev ? c.Shape.Center - c.PrevRef : Vector3.Zero;
+        if (!(disp.LengthSquared() <= MaxSweep * MaxSweep)) disp = Vector3.Zero;
+        c.Displacement = disp;
+        c.Swept = c.Shape.Bounds.Union(c.Shape.Bounds.Translated(-disp));
+        // Solid pairs that merely touch are contacts too, so a body's bounds reach that little further.
+        if (c.Body is not null) c.Swept = c.Swept.Expanded(ContactSolver.TouchTolerance);
+    }
+
+    /// <summary>Collects, in creation order, every pair with a body whose swept bounds overlap.</summary>
+    private static void BroadPhase(int n)
+    {
         if (staticDirty) RebuildStaticGrid();
         DynamicGrid.Reset(cellSize);
         for (var i = 0; i < n; i++)
@@ -266,34 +295,39 @@ internal static class PhysicsWorld
         }
 
         pairCount = 0;
-        for (var k = 0; k < BodyColliders.Count; k++)
-        {
-            var i = BodyColliders[k];
-            var c = Colliders[i];
-            if (++queryStamp == int.MaxValue)
-            {
-                Array.Clear(seen);
-                queryStamp = 1;
-            }
-            seen[i] = queryStamp;
-            Candidates.Clear();
-            StaticGrid.Query(c.Swept, seen, queryStamp, Candidates);
-            DynamicGrid.Query(c.Swept, seen, queryStamp, Candidates);
-            for (var m = 0; m < Candidates.Count; m++)
-            {
-                var j = Candidates[m];
-                var o = Colliders[j];
-                if (o.Body is not null)
-                {
-                    if (j < i || ReferenceEquals(o.Body, c.Body)) continue;
-                }
-                if (!c.Swept.Overlaps(o.Swept)) continue;
-                if (pairCount == pairs.Length) Array.Resize(ref pairs, pairs.Length * 2);
-                pairs[pairCount++] = i < j ? ((long)i << 32) | (uint)j : ((long)j << 32) | (uint)i;
-            }
-        }
+        for (var k = 0; k < BodyColliders.Count; k++) AddPairsOf(BodyColliders[k]);
         Array.Sort(pairs, 0, pairCount);
+    }
 
+    private static void AddPairsOf(int i)
+    {
+        var c = Colliders[i];
+        if (++queryStamp == int.MaxValue)
+        {
+            Array.Clear(seen);
+            queryStamp = 1;
+        }
+        seen[i] = queryStamp;
+        Candidates.Clear();
+        StaticGrid.Query(c.Swept, seen, queryStamp, Candidates);
+        DynamicGrid.Query(c.Swept, seen, queryStamp, Candidates);
+        for (var m = 0; m < Candidates.Count; m++)
+        {
+            var j = Candidates[m];
+            var o = Colliders[j];
+            if (o.Body is not null)
+            {
+                if (j < i || ReferenceEquals(o.Body, c.Body)) continue;
+            }
+            if (!c.Swept.Overlaps(o.Swept)) continue;
+            if (pairCount == pairs.Length) Array.Resize(ref pairs, pairs.Length * 2);
+            pairs[pairCount++] = i < j ? ((long)i << 32) | (uint)j : ((long)j << 32) | (uint)i;
+        }
+    }
+
+    /// <summary>Tests each pair along its sweep: triggers record their contact and enter here, solid pairs go to the solver.</summary>
+    private static void NarrowPhase()
+    {
         currContacts.Clear();
         Events.Clear();
         ContactSolver.Clear();
@@ -309,12 +343,7 @@ internal static class PhysicsWorld
             var wasTouching = prevContacts.Contains(key);
             if (trigger)
             {
-                var touching = Narrow.Overlaps(a.Shape, b.Shape);
-                // A pair that was apart and met only part-way through the step (passing through) enters as well;
-                // a pair that was touching and is apart at the end has left, whatever happened on the way.
-                if (!touching && (wasTouching || !TriggerSwept(a, b))) continue;
-                if (touching) currContacts.Add(key);
-                if (!wasTouching) Events.Add(new ContactEvent(a, b, true, Vector3.UnitY, (a.Shape.Center + b.Shape.Center) * 0.5f, Vector3.Zero));
+                TriggerPair(a, b, key, wasTouching);
                 continue;
             }
             var index = ContactSolver.Add(a, b, dynA, dynB);
@@ -323,7 +352,21 @@ internal static class PhysicsWorld
             ContactSolver.At(index).EventIndex = Events.Count;
             Events.Add(default);
         }
+    }
 
+    private static void TriggerPair(Collider a, Collider b, long key, bool wasTouching)
+    {
+        var touching = Narrow.Overlaps(a.Shape, b.Shape);
+        // A pair that was apart and met only part-way through the step (passing through) enters as well;
+        // a pair that was touching and is apart at the end has left, whatever happened on the way.
+        if (!touching && (wasTouching || !TriggerSwept(a, b))) return;
+        if (touching) currContacts.Add(key);
+        if (!wasTouching) Events.Add(new ContactEvent(a, b, true, Vector3.UnitY, (a.Shape.Center + b.Shape.Center) * 0.5f, Vector3.Zero));
+    }
+
+    /// <summary>Puts solid pairs back where they met, records their contacts and enter events, then pushes them apart.</summary>
+    private static void SolveContacts()
+    {
         ContactSolver.PutBack();
         for (var i = 0; i < ContactSolver.Count; i++)
         {
@@ -339,7 +382,11 @@ internal static class PhysicsWorld
             Events[c.EventIndex] = new ContactEvent(a, b, false, c.Normal, point, va - vb);
         }
         ContactSolver.Solve();
+    }
 
+    /// <summary>Each collider's next sweep starts where it stands now; this step's contacts become the previous ones.</summary>
+    private static void RememberPoses(int n)
+    {
         for (var i = 0; i < n; i++)
         {
             var c = Colliders[i];

@@ -40,6 +40,13 @@ public sealed class DownloaderTaskTests : IDisposable
         Assert.True(task.IsFailed);
         Assert.IsType<ArgumentException>(error);
         Assert.Equal(0, ResumableDownloader.GlobalCurrentDownloadNum);
+        // The attempt's writer had started before the request failed; it is told the attempt is over and ends.
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (ResumableDownloader.RunningWriterCount > 0 && watch.ElapsedMilliseconds < 5000)
+        {
+            Thread.Sleep(5);
+        }
+        Assert.Equal(0, ResumableDownloader.RunningWriterCount);
     }
 
     [Fact]

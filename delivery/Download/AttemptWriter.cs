@@ -1,0 +1,210 @@
+namespace QuarnLibrary;
+
+/// <summary>
+/// One attempt's writer, run on a pool thread: opens the partial file as the answer's headers say, drains the queued
+/// chunks into it, then checks its length and, for a body that arrived whole, its checksum. It reports on the queue.
+/// </summary>
+internal sealed class AttemptWriter
+{
+    private readonly WriteQueue m_Queue;
+    private readonly bool m_Ranged;
+    private readonly long m_StartSize;
+    private readonly byte[] m_Buffer;
+    private readonly string m_Partial;
+    private readonly uint m_FileCRC;
+
+    private FileStream? m_File;
+    private bool m_Decided;
+    private bool m_Accepted;
+    private bool m_Discard;
+    // The partial file's length once this answer is written whole, and the whole file's length; -1 when unknown.
+    private long m_ExpectedEnd = -1;
+    private long m_Total = -1;
+    private long m_WritedSize;
+
+    /// <param name="startSize">The partial file's length when the attempt asked for the bytes from there on.</param>
+    /// <param name="fileCrc">The whole file's checksum, or 0 for none.</param>
+    public AttemptWriter(WriteQueue queue, bool ranged, long startSize, byte[] buffer, string partial, uint fileCrc)
+    {
+        m_Queue = queue;
+        m_Ranged = ranged;
+        m_StartSize = startSize;
+        m_Buffer = buffer;
+        m_Partial = partial;
+        m_FileCRC = fileCrc;
+    }
+
+    /// <summary>Writes the attempt's answer; an exception from the file work ends the writer with it.</summary>
+    public void Run()
+    {
+        try
+        {
+            Drain();
+            if (!m_Decided && m_Queue.HeadersSeen)
+            {
+                // An empty body still makes (or keeps) the partial file.
+                OpenTarget();
+            }
+            if (m_File != null)
+            {
+                m_File.Flush();
+                m_File.Dispose();
+                m_File = null;
+            }
+        }
+        finally
+        {
+            m_File?.Dispose();
+        }
+
+        if (!m_Accepted)
+        {
+            return;
+        }
+        VerifyLength();
+        VerifyChecksum();
+    }
+
+    /// <summary>Decides from the answer's status and range whether its body goes into the partial file, and opens it.</summary>
+    private void OpenTarget()
+    {
+        m_Decided = true;
+        long length = (long)Math.Min(m_Queue.m_ContentLength, long.MaxValue);
+        switch (m_Queue.ResponseCode)
+        {
+            case 206:
+                OpenForRange(length);
+                break;
+            case 200:
+                OpenForWhole(length);
+                break;
+            default:
+                m_Discard = true;
+                break;
+        }
+    }
+
+    private void OpenForRange(long length)
+    {
+        long first = m_Queue.RangeFirst;
+        long last = m_Queue.RangeLast;
+        long rangeTotal = m_Queue.RangeTotal;
+        // Only a range that continues the partial file exactly, lies inside its total and agrees with
+        // the body's length can be appended.
+        bool continues = m_Ranged && first == m_StartSize && last >= first
+            && (rangeTotal < 0 || last < rangeTotal)
+            && (length == 0 || length == last - first + 1);
+        if (!continues)
+        {
+            m_Queue.m_Error = true;
+            m_Queue.m_ClearFile = true;
+            m_Queue.m_ContinueDownload = false;
+            m_Discard = true;
+            return;
+        }
+        m_File = new FileStream(m_Partial, FileMode.Append, FileAccess.Write, FileShare.Read);
+        m_WritedSize = m_StartSize;
+        m_ExpectedEnd = last + 1;
+        m_Total = rangeTotal;
+        m_Accepted = true;
+    }
+
+    private void OpenForWhole(long length)
+    {
+        // A full answer replaces whatever the partial file held.
+        Directory.CreateDirectory(Path.GetDirectoryName(m_Partial)!);
+        m_File = new FileStream(m_Partial, FileMode.Create, FileAccess.Write, FileShare.Read);
+        if (length != 0)
+        {
+            m_ExpectedEnd = m_Total = length;
+        }
+        m_Accepted = true;
+    }
+
+    /// <summary>
+    /// Writes queued chunks until the transfer has ended and the queue was found empty twice, 1 ms apart, so chunks
+    /// queued just before the end are still written; stops the transfer once more arrived than was announced.
+    /// </summary>
+    private void Drain()
+    {
+        bool seenFinished = false;
+        while (true)
+        {
+            if (m_Queue.m_Buffer.TryDequeue(out byte[]? chunk))
+            {
+                if (!m_Decided)
+                {
+                    OpenTarget();
+                }
+                if (m_Discard)
+                {
+                    if (!m_Queue.m_ContinueDownload)
+                    {
+                        return;
+                    }
+                    continue;
+                }
+                m_File!.Write(chunk, 0, chunk.Length);
+                m_WritedSize += chunk.Length;
+                continue;
+            }
+            bool finished = m_Queue.m_DownloadFinised;
+            if (finished && seenFinished)
+            {
+                return;
+            }
+            if (m_Accepted && m_ExpectedEnd >= 0 && m_WritedSize > m_ExpectedEnd)
+            {
+                // More than the answer announced: the handler's next answer stops the transfer.
+                m_Queue.m_ContinueDownload = false;
+                return;
+            }
+            seenFinished |= finished;
+            Thread.Sleep(1);
+        }
+    }
+
+    private void VerifyLength()
+    {
+        if (m_ExpectedEnd < 0)
+        {
+            return;
+        }
+        try
+        {
+            // A body shorter than announced, or a range that ends before the total, is not a finished file;
+            // what arrived stays for a resume.
+            if (new FileInfo(m_Partial).Length != m_ExpectedEnd || (m_Total >= 0 && m_ExpectedEnd != m_Total))
+            {
+                m_Queue.m_Error = true;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            m_Queue.m_Error = true;
+        }
+    }
+
+    private void VerifyChecksum()
+    {
+        // The checksum covers only a body that ended normally; one cut by the network is resumed, not judged.
+        if (m_Queue.m_Error || m_FileCRC == 0 || !m_Queue.BodyComplete)
+        {
+            return;
+        }
+        using var crc = new SecurityHashCrc32();
+        using (var input = new FileStream(m_Partial, FileMode.Open, FileAccess.Read, FileShare.Read))
+        {
+            int read;
+            while ((read = input.Read(m_Buffer, 0, m_Buffer.Length)) > 0)
+            {
+                crc.UpdateHash(m_Buffer, read);
+            }
+        }
+        if (crc.GetCRC32() != m_FileCRC)
+        {
+            m_Queue.m_Error = true;
+            m_Queue.m_ClearFile = true;
+        }
+    }
+}
