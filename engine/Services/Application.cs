@@ -5,11 +5,11 @@ namespace Runway;
 /// <summary>Application facts: version, data, streaming-assets and cache folders, debug flag, quit request. All settable for tests.</summary>
 public static class Application
 {
-    /// <summary>The folder name used under the per-user data and cache homes.</summary>
-    public const string ProductFolder = "SkyPartsRacer";
-
+    private static string productFolder = "Runway";
     private static string? persistentDataPath;
     private static string? temporaryCachePath;
+    private static string? defaultDataPath;
+    private static string? defaultCachePath;
     private static string? streamingAssetsPath;
     private static string? version;
     private static bool? isDebugBuild;
@@ -23,17 +23,30 @@ public static class Application
         set => version = value;
     }
 
+    /// <summary>The folder name used under the per-user data and cache homes; the app sets its own before the folders are used.</summary>
+    public static string ProductFolder
+    {
+        get => productFolder;
+        set
+        {
+            ArgumentException.ThrowIfNullOrWhiteSpace(value);
+            productFolder = value;
+            defaultDataPath = null;
+            defaultCachePath = null;
+        }
+    }
+
     /// <summary>Per-user writable data folder (default: $XDG_DATA_HOME or ~/.local/share, then the product folder).</summary>
     public static string PersistentDataPath
     {
-        get => persistentDataPath ??= Path.Combine(XdgHome("XDG_DATA_HOME", ".local/share"), ProductFolder);
+        get => persistentDataPath ?? (defaultDataPath ??= Path.Combine(XdgHome("XDG_DATA_HOME", ".local/share"), productFolder));
         set => persistentDataPath = value;
     }
 
     /// <summary>Temporary cache folder (default: $XDG_CACHE_HOME or ~/.cache, then the product folder).</summary>
     public static string TemporaryCachePath
     {
-        get => temporaryCachePath ??= Path.Combine(XdgHome("XDG_CACHE_HOME", ".cache"), ProductFolder);
+        get => temporaryCachePath ?? (defaultCachePath ??= Path.Combine(XdgHome("XDG_CACHE_HOME", ".cache"), productFolder));
         set => temporaryCachePath = value;
     }
 
