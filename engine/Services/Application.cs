@@ -8,8 +8,6 @@ public static class Application
     private static string productFolder = "Runway";
     private static string? persistentDataPath;
     private static string? temporaryCachePath;
-    private static string? defaultDataPath;
-    private static string? defaultCachePath;
     private static string? streamingAssetsPath;
     private static string? version;
     private static bool? isDebugBuild;
@@ -23,7 +21,7 @@ public static class Application
         set => version = value;
     }
 
-    /// <summary>The folder name used under the per-user data and cache homes; the app sets its own before the folders are used.</summary>
+    /// <summary>The folder name used under the per-user data and cache homes; the app sets its own before they are first read.</summary>
     public static string ProductFolder
     {
         get => productFolder;
@@ -31,22 +29,20 @@ public static class Application
         {
             ArgumentException.ThrowIfNullOrWhiteSpace(value);
             productFolder = value;
-            defaultDataPath = null;
-            defaultCachePath = null;
         }
     }
 
     /// <summary>Per-user writable data folder (default: $XDG_DATA_HOME or ~/.local/share, then the product folder).</summary>
     public static string PersistentDataPath
     {
-        get => persistentDataPath ?? (defaultDataPath ??= Path.Combine(XdgHome("XDG_DATA_HOME", ".local/share"), productFolder));
+        get => persistentDataPath ??= Path.Combine(XdgHome("XDG_DATA_HOME", ".local/share"), productFolder);
         set => persistentDataPath = value;
     }
 
     /// <summary>Temporary cache folder (default: $XDG_CACHE_HOME or ~/.cache, then the product folder).</summary>
     public static string TemporaryCachePath
     {
-        get => temporaryCachePath ?? (defaultCachePath ??= Path.Combine(XdgHome("XDG_CACHE_HOME", ".cache"), productFolder));
+        get => temporaryCachePath ??= Path.Combine(XdgHome("XDG_CACHE_HOME", ".cache"), productFolder);
         set => temporaryCachePath = value;
     }
 
