@@ -8,14 +8,22 @@ namespace App;
 public static class Program
 {
     /// <summary>The engine's demo scene (lit ground and primitives), always available with --scene demo.</summary>
-    public const string DemoScene = "demo";
+    public const string DemoSceneName = "demo";
+
+    /// <summary>The game as the host shows it: its title, what it is, its data folder's name and its start scene.</summary>
+    public static HostSettings Settings { get; } = new(
+        Title: "Sky Parts Racer",
+        Description: "a casual 3D racing game",
+        ProductFolder: "SkyPartsRacer",
+        StartScene: Scenes.StartScene);
 
     public static int Main(string[] args)
     {
+        Application.ProductFolder = Settings.ProductFolder;
         DesktopOptions options;
         try
         {
-            options = DesktopOptions.Parse(args);
+            options = DesktopOptions.Parse(args, Settings);
         }
         catch (ArgumentException e)
         {
@@ -24,12 +32,11 @@ public static class Program
         }
         if (options.HelpRequested)
         {
-            Console.Out.Write(DesktopOptions.Usage());
+            Console.Out.Write(DesktopOptions.Usage(Settings));
             return 0;
         }
         Scenes.RegisterScenes();
-        if (!SceneManager.IsRegistered(DemoScene)) SceneManager.Register(DemoScene, BootScene.Build);
-        if (!options.StartSceneChosen) options.StartScene = Scenes.StartScene;
+        if (!SceneManager.IsRegistered(DemoSceneName)) SceneManager.Register(DemoSceneName, DemoScene.Build);
         return DesktopHost.Run(options);
     }
 }

@@ -141,27 +141,11 @@ public class AsyncTask : IFeaturePromise<AsyncTask, bool>, IAsyncTask
         if (error is not null)
         {
             m_IsFailed = true;
-            Guarded(() => OnFailed?.Invoke(error));
-            Guarded(() => InvoerUtil.Invoke(OnFailed2, error));
+            Callbacks.Guard(OnFailed, error);
+            Callbacks.Guard(static (list, e) => InvoerUtil.Invoke(list, e), OnFailed2, error);
         }
         m_IsDone = true;
-        Guarded(OnFinished);
-        Guarded(() => InvoerUtil.Invoke(OnFinished2));
-    }
-
-    private static void Guarded(Action? action)
-    {
-        if (action is null)
-        {
-            return;
-        }
-        try
-        {
-            action();
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e);
-        }
+        Callbacks.Guard(OnFinished);
+        Callbacks.Guard(static list => InvoerUtil.Invoke(list), OnFinished2);
     }
 }

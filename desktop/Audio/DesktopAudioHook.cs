@@ -1,10 +1,9 @@
-using System.Runtime.CompilerServices;
 using Raylib_cs;
 
 namespace Runway.Desktop;
 
 /// <summary>Opens Raylib's audio device when a window opens and hears the engine's sources through it; without one the silent backend stays.</summary>
-/// <remarks>Also lets the engine load OGG files, decoded by Raylib's wave loader (no device needed).</remarks>
+/// <remarks>Also decodes OGG files with Raylib's wave loader (no device needed); the host adds that decoder to the engine.</remarks>
 public sealed class DesktopAudioHook : IDesktopHook
 {
     public int Priority => 50;
@@ -14,7 +13,7 @@ public sealed class DesktopAudioHook : IDesktopHook
 
     public void OnStart(DesktopContext context)
     {
-        if (context.Headless || Environment.GetEnvironmentVariable("RUNWAY_NO_AUDIO") == "1") return;
+        if (Environment.GetEnvironmentVariable("RUNWAY_NO_AUDIO") == "1") return;
         Raylib.InitAudioDevice();
         // A device that failed to open is already cleaned up by the library; closing it again only draws a warning.
         if (!Raylib.IsAudioDeviceReady())
@@ -60,14 +59,5 @@ public sealed class DesktopAudioHook : IDesktopHook
         {
             Raylib.UnloadWave(wave);
         }
-    }
-
-#pragma warning disable CA2255 // The desktop registers its hooks when its assembly loads.
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Register()
-    {
-        DesktopRegistry.Register(new DesktopAudioHook());
-        AudioClip.RegisterDecoder(".ogg", (bytes, name) => DecodeWithRaylib(bytes, name, ".ogg"));
     }
 }

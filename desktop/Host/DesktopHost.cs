@@ -1,12 +1,10 @@
-using Raylib_cs;
-
 namespace Runway.Desktop;
 
-/// <summary>Runs the engine in a Raylib window (or headless): the frame loop, focus and pause, rendering and clean quitting.</summary>
+/// <summary>Runs the engine in a Raylib window (or headless): the frame loop, the desktop hooks around it, clean quitting.</summary>
 public static class DesktopHost
 {
-    private const float HeadlessDelta = 1f / 60f;
-    private const float MaxFrameDelta = 0.25f;
+    /// <summary>The length of a frame that is not measured: every headless frame, and a window's first.</summary>
+    internal const float FixedFrame = 1f / 60f;
 
     /// <summary>The log file's name in the data folder.</summary>
     public const string LogFileName = "engine.log";
@@ -14,15 +12,11 @@ public static class DesktopHost
     /// <summary>Runs until the window closes, the game quits, or the frame budget is spent; returns the exit code.</summary>
     public static int Run(DesktopOptions options)
     {
-        // Asked before the log file opens, so a run that cannot show a window leaves the data folder alone.
-        using var display = options.Headless ? null : DisplayProbe.Connect();
-        if (display?.Problem is { } problem)
-        {
-            Log.Error(problem);
-            return 1;
-        }
+        AudioClip.RegisterDecoder(".ogg", static (bytes, name) => DesktopAudioHook.DecodeWithRaylib(bytes, name, ".ogg"));
+        using HostBackend backend = options.Headless ? new HeadlessBackend(options) : new WindowBackend(options);
+        if (!backend.CanRun()) return 1;
         OpenLogFile();
-        return options.Headless ? RunHeadless(options) : RunWindowed(options);
+        return Run(backend, options);
     }
 
     private static void OpenLogFile()
@@ -38,111 +32,30 @@ public static class DesktopHost
         }
     }
 
-    private static int RunHeadless(DesktopOptions options)
+    private static int Run(HostBackend backend, DesktopOptions options)
     {
-        if (options.ScreenshotPath is not null) Log.Warning("--screenshot needs a window; no screenshot is written with --headless.");
-        var context = new DesktopContext(headless: true);
-        var hooks = DesktopRegistry.DesktopHooks;
-        foreach (var h in hooks) Guard(() => h.OnStart(context));
+        var context = new DesktopContext(options.Headless);
+        if (!backend.Open(context)) return 1;
+        // The backend's own hooks first, then those added from outside, each group in priority order.
+        var hooks = backend.Hooks.Concat(DesktopRegistry.DesktopHooks).OrderBy(h => h.Priority).ToArray();
+        foreach (var h in hooks) Callbacks.Guard(static (h, c) => h.OnStart(c), h, context);
         var start = SceneManager.LoadStartScene(options.StartScene);
         if (start.Failed) return 1;
-        while (!Application.QuitRequested && (options.Frames is not { } n || context.Frame < n))
+        var screenshotWritten = false;
+        while (!backend.CloseRequested && !Application.QuitRequested && (options.Frames is not { } n || context.Frame < n))
         {
-            foreach (var h in hooks) Guard(() => h.BeforeStep(context));
-            EngineLoop.Step(HeadlessDelta);
+            var dt = backend.BeginFrame(context);
+            foreach (var h in hooks) Callbacks.Guard(static (h, c) => h.BeforeStep(c), h, context);
+            EngineLoop.Step(dt);
+            var last = options.Frames is { } total && context.Frame == total - 1;
+            var shot = last ? options.ScreenshotPath : null;
+            backend.Present(shot);
+            screenshotWritten |= shot is not null;
             context.Frame++;
         }
+        if (options.ScreenshotPath is not null && !screenshotWritten) backend.Present(options.ScreenshotPath);
         EngineLoop.Quit();
-        foreach (var h in hooks) Guard(() => h.OnStop(context));
+        foreach (var h in hooks) Callbacks.Guard(static (h, c) => h.OnStop(c), h, context);
         return 0;
-    }
-
-    private static int RunWindowed(DesktopOptions options)
-    {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (Time.VSyncCount > 0) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
-        if (!Raylib.IsWindowReady())
-        {
-            Log.Error("Could not open a window (is a display available?). Use --headless to run without one.");
-            return 1;
-        }
-        Renderer? renderer = null;
-        var context = new DesktopContext(headless: false);
-        var hooks = DesktopRegistry.DesktopHooks;
-        try
-        {
-            Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetWindowMinSize(options.Width / 4, options.Height / 4);
-            var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-            Time.RefreshRate = refresh > 0 ? refresh : 60;
-            var targetFps = Time.TargetFrameRate;
-            Raylib.SetTargetFPS(targetFps > 0 ? targetFps : Time.RefreshRate);
-            renderer = new Renderer();
-            context.Renderer = renderer;
-            UpdateSize(context);
-            foreach (var h in hooks) Guard(() => h.OnStart(context));
-            var start = SceneManager.LoadStartScene(options.StartScene);
-            if (start.Failed) return 1;
-            var screenshotWritten = false;
-            var focused = true;
-            var paused = false;
-            while (!Raylib.WindowShouldClose() && !Application.QuitRequested && (options.Frames is not { } n || context.Frame < n))
-            {
-                var dt = context.Frame == 0 ? HeadlessDelta : MathF.Min(Raylib.GetFrameTime(), MaxFrameDelta);
-                TrackFocus(ref focused, ref paused);
-                if (Time.TargetFrameRate != targetFps)
-                {
-                    targetFps = Time.TargetFrameRate;
-                    Raylib.SetTargetFPS(targetFps > 0 ? targetFps : Time.RefreshRate);
-                }
-                UpdateSize(context);
-                foreach (var h in hooks) Guard(() => h.BeforeStep(context));
-                EngineLoop.Step(dt);
-                var last = options.Frames is { } total && context.Frame == total - 1;
-                var shot = last ? options.ScreenshotPath : null;
-                renderer.Render(shot);
-                screenshotWritten |= shot is not null;
-                context.Frame++;
-            }
-            if (options.ScreenshotPath is not null && !screenshotWritten) renderer.Render(options.ScreenshotPath);
-            EngineLoop.Quit();
-            foreach (var h in hooks) Guard(() => h.OnStop(context));
-            return 0;
-        }
-        finally
-        {
-            renderer?.Dispose();
-            Raylib.CloseWindow();
-        }
-    }
-
-    private static void UpdateSize(DesktopContext context)
-    {
-        context.ScreenWidth = Raylib.GetScreenWidth();
-        context.ScreenHeight = Raylib.GetScreenHeight();
-    }
-
-    private static void TrackFocus(ref bool focused, ref bool paused)
-    {
-        var nowFocused = Raylib.IsWindowFocused();
-        if (nowFocused != focused)
-        {
-            focused = nowFocused;
-            EngineLoop.SetFocus(nowFocused);
-        }
-        var nowPaused = Raylib.IsWindowMinimized();
-        if (nowPaused != paused)
-        {
-            paused = nowPaused;
-            EngineLoop.SetPause(nowPaused);
-        }
-    }
-
-    private static void Guard(Action action)
-    {
-        try { action(); } catch (Exception e) { Log.Exception(e); }
     }
 }

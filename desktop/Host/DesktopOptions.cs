@@ -2,17 +2,18 @@ using System.Text;
 
 namespace Runway.Desktop;
 
-/// <summary>How the desktop host runs: window size, start scene, and the scripted-run options.</summary>
+/// <summary>How the desktop host runs: window title and size, start scene, and the scripted-run options.</summary>
 public sealed class DesktopOptions
 {
-    public string Title { get; set; } = "Sky Parts Racer";
+    /// <summary>The window title.</summary>
+    public string Title { get; set; } = "Runway";
 
     public int Width { get; set; } = 540;
 
     public int Height { get; set; } = 960;
 
     /// <summary>The scene built before the first frame.</summary>
-    public string StartScene { get; set; } = "boot";
+    public required string StartScene { get; set; }
 
     /// <summary>True when --scene chose the start scene (the host then keeps it).</summary>
     public bool StartSceneChosen { get; private set; }
@@ -45,10 +46,13 @@ public sealed class DesktopOptions
         new("--help", null, "print this help and exit", (o, _) => o.HelpRequested = true, Alias: "-h"),
     ];
 
-    /// <summary>Reads the options of <see cref="CommandLine"/> in any order; throws <see cref="ArgumentException"/> on a bad option.</summary>
-    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    /// <summary>
+    /// Reads the options of <see cref="CommandLine"/> in any order over the app's title and start scene; throws
+    /// <see cref="ArgumentException"/> on a bad option.
+    /// </summary>
+    public static DesktopOptions Parse(IReadOnlyList<string> args, HostSettings settings)
     {
-        var o = new DesktopOptions();
+        var o = new DesktopOptions { Title = settings.Title, StartScene = settings.StartScene };
         for (var i = 0; i < args.Count; i++)
         {
             var option = CommandLine.FirstOrDefault(c => c.Matches(args[i]))
@@ -60,13 +64,13 @@ public sealed class DesktopOptions
         return o;
     }
 
-    /// <summary>The usage text: every option with its meaning, the data folder, where the log goes, and the exit codes.</summary>
-    public static string Usage()
+    /// <summary>The usage text: the game, every option with its meaning, the data folder, where the log goes, and the exit codes.</summary>
+    public static string Usage(HostSettings settings)
     {
         var data = Application.PersistentDataPath;
         var width = CommandLine.Max(c => c.Synopsis.Length) + 2;
         var text = new StringBuilder();
-        text.AppendLine($"{new DesktopOptions().Title}: a casual 3D racing game.");
+        text.AppendLine($"{settings.Title}: {settings.Description}.");
         text.AppendLine();
         text.AppendLine("Usage: App [options]   (from the source tree: dotnet run --project app -- [options])");
         text.AppendLine();

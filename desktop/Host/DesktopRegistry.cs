@@ -1,18 +1,18 @@
 namespace Runway.Desktop;
 
-/// <summary>Render passes and desktop hooks registered by the desktop's feature folders (UI, particles, input, audio).</summary>
+/// <summary>Render passes and desktop hooks added from outside the desktop layer (the renderer and the host list their own).</summary>
 public static class DesktopRegistry
 {
     private static readonly List<IRenderPass> Passes = new();
     private static readonly List<IDesktopHook> Hooks = new();
 
-    /// <summary>The registered render passes (the 3D scene pass is built in and not listed).</summary>
+    /// <summary>The registered render passes in priority order (the renderer's own are not listed).</summary>
     public static IReadOnlyList<IRenderPass> RenderPasses
     {
         get { lock (Passes) return Passes.OrderBy(p => p.Priority).ToArray(); }
     }
 
-    /// <summary>The registered hooks in priority order.</summary>
+    /// <summary>The registered hooks in priority order (the host's own are not listed).</summary>
     public static IReadOnlyList<IDesktopHook> DesktopHooks
     {
         get { lock (Hooks) return Hooks.OrderBy(h => h.Priority).ToArray(); }

@@ -2,7 +2,7 @@ using Raylib_cs;
 
 namespace Runway.Desktop;
 
-/// <summary>Draws a frame: clears to the main camera's sky colour, then runs every render pass in priority order.</summary>
+/// <summary>Draws a frame: clears to the main camera's sky colour, then the 3D scene, particles, world labels, the UI and any added passes, in priority order.</summary>
 public sealed class Renderer : IDisposable
 {
     private static readonly Runway.Color DefaultSky = new(0.53f, 0.74f, 0.92f);
@@ -29,7 +29,9 @@ public sealed class Renderer : IDisposable
         Textures = new TextureCache();
         context = new RenderContext(font, ownsFont, Textures);
         Scene = new ScenePass(Textures);
-        passes = DesktopRegistry.RenderPasses.Prepend(Scene).OrderBy(p => p.Priority).ToList();
+        var ui = new UiPass();
+        IRenderPass[] own = [Scene, new ParticlePass(), new WorldLabelPass(ui), ui];
+        passes = own.Concat(DesktopRegistry.RenderPasses).OrderBy(p => p.Priority).ToList();
     }
 
     /// <summary>The GPU texture cache, shared with passes that draw engine textures.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Runway;
 
@@ -14,6 +13,7 @@ namespace Runway;
 public sealed class Animator : Component
 {
     private static readonly List<Animator> Live = new();
+    private static Animator[] advanceSnapshot = new Animator[16];
 
     private sealed class LayerState
     {
@@ -207,32 +207,21 @@ public sealed class Animator : Component
 
     protected override void OnDisable() => Live.Remove(this);
 
-    private sealed class Module : IEngineModule
+    /// <summary>Advances every enabled animator not in manual mode by the scaled frame time (frame step 6).</summary>
+    internal static void AdvanceAll(float scaledDeltaTime)
     {
-        private Animator[] snapshot = new Animator[16];
-
-        public int Priority => 30;
-
-        public void OnLateRoutines(float scaledDeltaTime, float unscaledDeltaTime)
+        if (Live.Count == 0) return;
+        // A reused snapshot: an animator may enable or disable others while it evaluates.
+        var n = Live.Count;
+        if (advanceSnapshot.Length < n) advanceSnapshot = new Animator[Math.Max(n, advanceSnapshot.Length * 2)];
+        Live.CopyTo(advanceSnapshot);
+        for (var i = 0; i < n; i++)
         {
-            if (Live.Count == 0) return;
-            // A reused snapshot: an animator may enable or disable others while it evaluates.
-            var n = Live.Count;
-            if (snapshot.Length < n) snapshot = new Animator[Math.Max(n, snapshot.Length * 2)];
-            Live.CopyTo(snapshot);
-            for (var i = 0; i < n; i++)
-            {
-                var a = snapshot[i];
-                snapshot[i] = null!;
-                if (!a.ManualUpdate && a.IsActiveAndEnabled) a.Evaluate(scaledDeltaTime);
-            }
+            var a = advanceSnapshot[i];
+            advanceSnapshot[i] = null!;
+            if (!a.ManualUpdate && a.IsActiveAndEnabled) a.Evaluate(scaledDeltaTime);
         }
-
-        public void OnReset() => Live.Clear();
     }
 
-#pragma warning disable CA2255 // The engine registers its modules when its assembly loads.
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Register() => EngineModules.Register(new Module());
+    internal static void ResetAll() => Live.Clear();
 }

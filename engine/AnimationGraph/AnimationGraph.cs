@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Runway;
 
 /// <summary>A hand-built animation graph: clip, clip-mixer and layer-mixer nodes feeding outputs bound to animators.</summary>
@@ -110,24 +108,15 @@ public sealed class AnimationGraph
 
     internal void Forget(AnimationOutput output) => outputs.Remove(output);
 
-    private sealed class Module : IEngineModule
+    /// <summary>Evaluates every playing game-time graph by the scaled frame time (frame step 6).</summary>
+    internal static void EvaluatePlaying(float scaledDeltaTime)
     {
-        public int Priority => 31;
-
-        public void OnLateRoutines(float scaledDeltaTime, float unscaledDeltaTime)
+        for (var i = Playing.Count - 1; i >= 0; i--)
         {
-            for (var i = Playing.Count - 1; i >= 0; i--)
-            {
-                var g = Playing[i];
-                if (g.TimeUpdateMode == GraphTimeUpdate.GameTime) g.Evaluate(scaledDeltaTime);
-            }
+            var g = Playing[i];
+            if (g.TimeUpdateMode == GraphTimeUpdate.GameTime) g.Evaluate(scaledDeltaTime);
         }
-
-        public void OnReset() => Playing.Clear();
     }
 
-#pragma warning disable CA2255 // The engine registers its modules when its assembly loads.
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Register() => EngineModules.Register(new Module());
+    internal static void ResetAll() => Playing.Clear();
 }

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Runway;
 
 /// <summary>The audio clock and the backend sources are heard through.</summary>
@@ -76,23 +74,11 @@ public static class AudioClock
         try { backend.Stop(source); } catch (Exception e) { Log.Exception(e); }
     }
 
-    private sealed class Module : IEngineModule
+    internal static void Reset()
     {
-        public int Priority => 45;
-
-        public void OnLateRoutines(float scaledDeltaTime, float unscaledDeltaTime) => Advance(unscaledDeltaTime);
-
-        public void OnReset()
-        {
-            Sources.Clear();
-            Sounding.Clear();
-            DspTime = 0;
-            try { backend.Shutdown(); } catch (Exception e) { Log.Exception(e); }
-        }
+        Sources.Clear();
+        Sounding.Clear();
+        DspTime = 0;
+        try { backend.Shutdown(); } catch (Exception e) { Log.Exception(e); }
     }
-
-#pragma warning disable CA2255 // The engine registers its modules when its assembly loads.
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Register() => EngineModules.Register(new Module());
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Runway;
 
@@ -228,30 +227,6 @@ public static class Input
         Touchscreen = default;
     }
 
-    private sealed class Module : IEngineModule
-    {
-        public int Priority => -100;
-
-        public void OnInput()
-        {
-            Poll();
-            EventSystem.Process();
-            InputActionAsset.UpdateAll();
-        }
-
-        public void OnReset()
-        {
-            Reset();
-            EventSystem.Reset();
-            WorldLabel.ResetAll();
-            InputActionAsset.ResetAll();
-        }
-    }
-
-#pragma warning disable CA2255 // The engine registers its modules when its assembly loads.
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Register() => EngineModules.Register(new Module());
 }
 
 /// <summary>The mouse as input-action controls see it in one frame.</summary>

@@ -13,46 +13,83 @@ public static class EngineLoop
     /// <summary>True once quit callbacks have been delivered.</summary>
     public static bool HasQuit => quitDelivered;
 
-    /// <summary>
-    /// Raised at the start and the end of each frame and between its steps (after each fixed step too), for engine parts
-    /// that take what one step did as a whole (physics takes the pose of colliders enabled during the step as placed).
-    /// </summary>
-    internal static event Action? StepBoundary;
-
     /// <summary>Runs one frame of the given (unscaled) length in seconds.</summary>
+    /// <remarks>
+    /// Between the steps (after each fixed step too) physics takes the pose of the colliders enabled during the step as
+    /// placed. Modules added from outside the engine run before or after the engine's own work of a step
+    /// (<see cref="ModuleOrder"/>).
+    /// </remarks>
     public static void Step(float deltaSeconds)
     {
         if (inFrame) throw new InvalidOperationException("EngineLoop.Step cannot run inside a frame.");
         inFrame = true;
         try
         {
-            StepBoundary?.Invoke();
+            PhysicsWorld.SettlePlacements();
             Time.BeginFrame(deltaSeconds);
-            SceneManager.ProcessRequests();                      // 1
-            StepBoundary?.Invoke();
-            EngineModules.Input();                              // 2
-            StepBoundary?.Invoke();
-            World.RunStarts();                                  // 3
-            StepBoundary?.Invoke();
-            RunFixedSteps();                                    // 4
-            StepBoundary?.Invoke();
-            RunEach<UpdateCall>(World.Updates);                 // 5
-            StepBoundary?.Invoke();
-            Routines.Step();                                    // 6
-            EngineModules.LateRoutines(Time.DeltaTime, Time.UnscaledDeltaTime);
-            StepBoundary?.Invoke();
-            RunEach<LateUpdateCall>(World.LateUpdates);         // 7
-            StepBoundary?.Invoke();
-            Destruction.ProcessPending();                       // 8
+
+            // 1. Scene requests, in the order made.
+            SceneManager.ProcessRequests();
+            PhysicsWorld.SettlePlacements();
+
+            // 2. Input: devices into the touch list, UI pointer events, input-action callbacks.
+            EngineModules.Before.Input();
+            Callbacks.Guard(ReadInput);
+            EngineModules.After.Input();
+            PhysicsWorld.SettlePlacements();
+
+            // 3. Start of every component that has not started.
+            World.RunStarts();
+            PhysicsWorld.SettlePlacements();
+
+            // 4. Fixed steps: FixedUpdate, then the physics step with its contact callbacks.
+            RunFixedSteps();
+            PhysicsWorld.SettlePlacements();
+
+            // 5. Update.
+            RunEach<UpdateCall>(World.Updates);
+            PhysicsWorld.SettlePlacements();
+
+            // 6. Routines, then web requests, game-time timers, tweens, animators, animation graphs, particles, audio.
+            Routines.Step();
+            var scaled = Time.DeltaTime;
+            var unscaled = Time.UnscaledDeltaTime;
+            EngineModules.Before.LateRoutines(scaled, unscaled);
+            Callbacks.Guard(WebRequest.PollAll);
+            Callbacks.Guard(GameTime.Advance, scaled, unscaled);
+            Callbacks.Guard(Tween.AdvanceAll, scaled);
+            Callbacks.Guard(Animator.AdvanceAll, scaled);
+            Callbacks.Guard(AnimationGraph.EvaluatePlaying, scaled);
+            Callbacks.Guard(ParticleSystem.StepAll, scaled);
+            Callbacks.Guard(AudioClock.Advance, unscaled);
+            EngineModules.After.LateRoutines(scaled, unscaled);
+            PhysicsWorld.SettlePlacements();
+
+            // 7. LateUpdate.
+            RunEach<LateUpdateCall>(World.LateUpdates);
+            PhysicsWorld.SettlePlacements();
+
+            // 8. Deferred destructions, completion of scene unloads, then the UI layout of the frame.
+            Destruction.ProcessPending();
             SceneManager.CompleteUnloads();
-            EngineModules.EndOfFrame();
-            StepBoundary?.Invoke();
+            EngineModules.Before.EndOfFrame();
+            Callbacks.Guard(UiLayoutPass.Run);
+            EngineModules.After.EndOfFrame();
+            PhysicsWorld.SettlePlacements();
         }
         finally
         {
             Time.InFixedStep = false;
             inFrame = false;
         }
+    }
+
+    /// <summary>Step 2's own work: the devices into the touch list, then UI pointer events, then input-action callbacks.</summary>
+    private static void ReadInput()
+    {
+        Input.Poll();
+        EventSystem.Process();
+        InputActionAsset.UpdateAll();
     }
 
     private static void RunFixedSteps()
@@ -74,8 +111,10 @@ public static class EngineLoop
             try
             {
                 RunEach<FixedUpdateCall>(World.FixedUpdates);
-                EngineModules.FixedStep(dt);
-                StepBoundary?.Invoke();
+                EngineModules.Before.FixedStep(dt);
+                Callbacks.Guard(PhysicsWorld.Step, dt);
+                EngineModules.After.FixedStep(dt);
+                PhysicsWorld.SettlePlacements();
             }
             finally
             {
@@ -168,7 +207,8 @@ public static class EngineLoop
         return result.ToArray();
     }
 
-    /// <summary>Clears every scene, object, time, log capture, module state, preference cache and path override.</summary>
+    /// <summary>Clears every scene, object, time, log capture, engine part's state, preference cache and path override.</summary>
+    /// <remarks>Modules added from outside the engine are reset last and stay registered.</remarks>
     public static void ResetForTests()
     {
         if (inFrame) throw new InvalidOperationException("ResetForTests cannot run inside a frame.");
@@ -183,6 +223,20 @@ public static class EngineLoop
         Preferences.Reset();
         Light.ResetAll();
         Camera.ResetAll();
+        Input.Reset();
+        EventSystem.Reset();
+        WorldLabel.ResetAll();
+        InputActionAsset.ResetAll();
+        Sdk.Reset();
+        PhysicsWorld.Reset();
+        WebRequest.AbortAll();
+        GameTime.Reset();
+        Tween.ResetAll();
+        Animator.ResetAll();
+        AnimationGraph.ResetAll();
+        ParticleSystem.ResetAll();
+        AudioClock.Reset();
+        UiLayoutPass.Reset();
         EngineModules.Reset();
         fixedAccumulator = 0;
         quitDelivered = false;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Runway;
 
@@ -15,6 +14,7 @@ namespace Runway;
 public sealed class ParticleSystem : Component
 {
     private static readonly List<ParticleSystem> Live = new();
+    private static ParticleSystem[] stepSnapshot = new ParticleSystem[16];
 
     private Particle[] particles = new Particle[16];
     private int count;
@@ -262,41 +262,30 @@ public sealed class ParticleSystem : Component
         liveIndex = -1;
     }
 
-    private sealed class Module : IEngineModule
+    /// <summary>Starts the systems waiting to play on awake, then steps the playing ones by the scaled frame time (frame step 6).</summary>
+    internal static void StepAll(float scaledDeltaTime)
     {
-        private ParticleSystem[] snapshot = new ParticleSystem[16];
-
-        public int Priority => 40;
-
-        public void OnLateRoutines(float scaledDeltaTime, float unscaledDeltaTime)
+        if (Live.Count == 0) return;
+        // A reused snapshot: a system may start or stop others while it steps.
+        var n = Live.Count;
+        if (stepSnapshot.Length < n) stepSnapshot = new ParticleSystem[Math.Max(n, stepSnapshot.Length * 2)];
+        Live.CopyTo(stepSnapshot);
+        for (var i = 0; i < n; i++)
         {
-            if (Live.Count == 0) return;
-            // A reused snapshot: a system may start or stop others while it steps.
-            var n = Live.Count;
-            if (snapshot.Length < n) snapshot = new ParticleSystem[Math.Max(n, snapshot.Length * 2)];
-            Live.CopyTo(snapshot);
-            for (var i = 0; i < n; i++)
+            var p = stepSnapshot[i];
+            stepSnapshot[i] = null!;
+            if (p.autoPlayPending)
             {
-                var p = snapshot[i];
-                snapshot[i] = null!;
-                if (p.autoPlayPending)
-                {
-                    p.autoPlayPending = false;
-                    if (p.PlayOnAwake && !p.playing) p.Play();
-                }
-                if (p.playing && !p.paused && scaledDeltaTime > 0f) p.Step(scaledDeltaTime);
+                p.autoPlayPending = false;
+                if (p.PlayOnAwake && !p.playing) p.Play();
             }
-        }
-
-        public void OnReset()
-        {
-            foreach (var p in Live) p.liveIndex = -1;
-            Live.Clear();
+            if (p.playing && !p.paused && scaledDeltaTime > 0f) p.Step(scaledDeltaTime);
         }
     }
 
-#pragma warning disable CA2255 // The engine registers its modules when its assembly loads.
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Register() => EngineModules.Register(new Module());
+    internal static void ResetAll()
+    {
+        foreach (var p in Live) p.liveIndex = -1;
+        Live.Clear();
+    }
 }

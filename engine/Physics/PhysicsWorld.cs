@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Runway;
 
@@ -50,22 +49,6 @@ internal static class PhysicsWorld
         public readonly Vector3 Normal = normal;
         public readonly Vector3 Point = point;
         public readonly Vector3 RelativeVelocity = relativeVelocity;
-    }
-
-    private sealed class Module : IEngineModule
-    {
-        public void OnFixedStep(float fixedDeltaTime) => Step(fixedDeltaTime);
-
-        public void OnReset() => Reset();
-    }
-
-#pragma warning disable CA2255 // The engine registers its modules when its assembly loads.
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Register()
-    {
-        EngineModules.Register(new Module());
-        EngineLoop.StepBoundary += SettlePlacements;
     }
 
     /// <summary>Number of enabled colliders.</summary>

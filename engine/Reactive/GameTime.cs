@@ -19,33 +19,28 @@ public static class GameTime
     /// <summary>Frame counts of the frame loop.</summary>
     public static GameFrameProvider Frames { get; } = new();
 
-    private sealed class Module : IEngineModule
+    /// <summary>Runs the frame's frame-count callbacks, then the timers on scaled and on unscaled time (frame step 6).</summary>
+    internal static void Advance(float scaledDeltaTime, float unscaledDeltaTime)
     {
-        public int Priority => 10;
-
-        public void OnLateRoutines(float scaledDeltaTime, float unscaledDeltaTime)
-        {
-            Frames.Run();
-            Provider.Advance(scaledDeltaTime);
-            UnscaledProvider.Advance(unscaledDeltaTime);
-        }
-
-        public void OnReset()
-        {
-            Frames.Reset();
-            Provider.Reset();
-            UnscaledProvider.Reset();
-        }
+        Frames.Run();
+        Provider.Advance(scaledDeltaTime);
+        UnscaledProvider.Advance(unscaledDeltaTime);
     }
 
-#pragma warning disable CA2255 // The engine registers its modules when its assembly loads.
+    internal static void Reset()
+    {
+        Frames.Reset();
+        Provider.Reset();
+        UnscaledProvider.Reset();
+    }
+
+#pragma warning disable CA2255 // The reactive library's defaults must be in place before any code of the engine uses it.
     [ModuleInitializer]
 #pragma warning restore CA2255
-    internal static void Register()
+    internal static void InstallReactiveDefaults()
     {
         ObservableSystem.DefaultTimeProvider = Provider;
         ObservableSystem.DefaultFrameProvider = Frames;
         ObservableSystem.RegisterUnhandledExceptionHandler(static e => Log.Exception(e));
-        EngineModules.Register(new Module());
     }
 }

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Runway;
 
 /// <summary>The SDKs in use: local stand-ins by default; tests may put fakes in their place.</summary>
@@ -9,17 +7,10 @@ public static class Sdk
 
     public static ISocialSdk Social { get; set; } = new LocalSocialSdk();
 
-    private sealed class Module : IEngineModule
+    /// <summary>Puts fresh local stand-ins in place of whatever is set.</summary>
+    internal static void Reset()
     {
-        public void OnReset()
-        {
-            Analytics = new LocalAnalyticsSdk();
-            Social = new LocalSocialSdk();
-        }
+        Analytics = new LocalAnalyticsSdk();
+        Social = new LocalSocialSdk();
     }
-
-#pragma warning disable CA2255 // The engine registers its modules when its assembly loads.
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Register() => EngineModules.Register(new Module());
 }

@@ -5,9 +5,7 @@ namespace Runway;
 /// <summary>Application facts: version, data, streaming-assets and cache folders, debug flag, quit request. All settable for tests.</summary>
 public static class Application
 {
-    /// <summary>The folder name used under the per-user data and cache homes.</summary>
-    public const string ProductFolder = "SkyPartsRacer";
-
+    private static string productFolder = "Runway";
     private static string? persistentDataPath;
     private static string? temporaryCachePath;
     private static string? streamingAssetsPath;
@@ -23,17 +21,28 @@ public static class Application
         set => version = value;
     }
 
+    /// <summary>The folder name used under the per-user data and cache homes; the app sets its own before they are first read.</summary>
+    public static string ProductFolder
+    {
+        get => productFolder;
+        set
+        {
+            ArgumentException.ThrowIfNullOrWhiteSpace(value);
+            productFolder = value;
+        }
+    }
+
     /// <summary>Per-user writable data folder (default: $XDG_DATA_HOME or ~/.local/share, then the product folder).</summary>
     public static string PersistentDataPath
     {
-        get => persistentDataPath ??= Path.Combine(XdgHome("XDG_DATA_HOME", ".local/share"), ProductFolder);
+        get => persistentDataPath ??= Path.Combine(XdgHome("XDG_DATA_HOME", ".local/share"), productFolder);
         set => persistentDataPath = value;
     }
 
     /// <summary>Temporary cache folder (default: $XDG_CACHE_HOME or ~/.cache, then the product folder).</summary>
     public static string TemporaryCachePath
     {
-        get => temporaryCachePath ??= Path.Combine(XdgHome("XDG_CACHE_HOME", ".cache"), ProductFolder);
+        get => temporaryCachePath ??= Path.Combine(XdgHome("XDG_CACHE_HOME", ".cache"), productFolder);
         set => temporaryCachePath = value;
     }
 

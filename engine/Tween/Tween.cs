@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Runway;
 
@@ -242,22 +241,13 @@ public sealed class Tween
         if (body is not null) body.Position = p; else transform.Position = p;
     }
 
-    private sealed class Module : IEngineModule
+    /// <summary>Advances every running tween by the scaled frame time (frame step 6).</summary>
+    internal static void AdvanceAll(float scaledDeltaTime)
     {
-        public int Priority => 20;
-
-        public void OnLateRoutines(float scaledDeltaTime, float unscaledDeltaTime)
-        {
-            if (Active.Count == 0) return;
-            // Tweens made by completion callbacks start advancing next frame.
-            foreach (var t in Active.ToArray()) t.Advance(scaledDeltaTime);
-        }
-
-        public void OnReset() => Active.Clear();
+        if (Active.Count == 0) return;
+        // Tweens made by completion callbacks start advancing next frame.
+        foreach (var t in Active.ToArray()) t.Advance(scaledDeltaTime);
     }
 
-#pragma warning disable CA2255 // The engine registers its modules when its assembly loads.
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Register() => EngineModules.Register(new Module());
+    internal static void ResetAll() => Active.Clear();
 }

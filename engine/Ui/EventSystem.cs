@@ -141,7 +141,7 @@ public sealed class EventSystem : Component
         foreach (var c in target.Components.ToArray())
         {
             if (c is Button b) b.IsPressed = true;
-            if (c is IPointerDownHandler h && c.IsActiveAndEnabled) Guard(() => h.OnPointerDown(data));
+            if (c is IPointerDownHandler h && c.IsActiveAndEnabled) Callbacks.Guard(static (h, d) => h.OnPointerDown(d), h, data);
         }
     }
 
@@ -159,7 +159,7 @@ public sealed class EventSystem : Component
         }
         var data = new PointerEventData(touch.FingerId, touch.Position, delta, state.PressPosition);
         foreach (var c in target.Components.ToArray())
-            if (c is IDragHandler h && c.IsActiveAndEnabled) Guard(() => h.OnDrag(data));
+            if (c is IDragHandler h && c.IsActiveAndEnabled) Callbacks.Guard(static (h, d) => h.OnDrag(d), h, data);
     }
 
     private static bool TakesDrags(Entity e)
@@ -190,11 +190,11 @@ public sealed class EventSystem : Component
         foreach (var c in pressed.Components.ToArray())
         {
             if (c is Button b) b.IsPressed = false;
-            if (c is IPointerUpHandler up && c.IsActiveAndEnabled) Guard(() => up.OnPointerUp(data));
+            if (c is IPointerUpHandler up && c.IsActiveAndEnabled) Callbacks.Guard(static (h, d) => h.OnPointerUp(d), up, data);
         }
         if (!EngineObject.IsAlive(view)) return;
         foreach (var c in view.Components.ToArray())
-            if (c is IPointerDownHandler down && c.IsActiveAndEnabled) Guard(() => down.OnPointerDown(data));
+            if (c is IPointerDownHandler down && c.IsActiveAndEnabled) Callbacks.Guard(static (h, d) => h.OnPointerDown(d), down, data);
     }
 
     private static void Release(Touch touch, bool ended)
@@ -210,19 +210,14 @@ public sealed class EventSystem : Component
         foreach (var c in target.Components.ToArray())
         {
             if (c is Button b) b.IsPressed = false;
-            if (c is IPointerUpHandler up && c.IsActiveAndEnabled) Guard(() => up.OnPointerUp(data));
+            if (c is IPointerUpHandler up && c.IsActiveAndEnabled) Callbacks.Guard(static (h, d) => h.OnPointerUp(d), up, data);
         }
         if (!clicked || !EngineObject.IsAlive(target) || !target.ActiveInHierarchy) return;
         foreach (var c in target.Components.ToArray())
         {
             if (c is Button b) b.Click();
-            else if (c is IPointerClickHandler click && c.IsActiveAndEnabled) Guard(() => click.OnPointerClick(data));
+            else if (c is IPointerClickHandler click && c.IsActiveAndEnabled) Callbacks.Guard(static (h, d) => h.OnPointerClick(d), click, data);
         }
-    }
-
-    private static void Guard(Action a)
-    {
-        try { a(); } catch (Exception e) { Log.Exception(e); }
     }
 
     internal static void Reset()

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Runway;
 
 /// <summary>The end-of-frame layout pass: content size fitters (which lay out their own row), then the other layout groups.</summary>
@@ -41,21 +39,9 @@ internal static class UiLayoutPass
         return d;
     }
 
-    private sealed class Module : IEngineModule
+    internal static void Reset()
     {
-        public int Priority => 90;
-
-        public void OnEndOfFrame() => Run();
-
-        public void OnReset()
-        {
-            LiveFitters.Clear();
-            LiveGroups.Clear();
-        }
+        LiveFitters.Clear();
+        LiveGroups.Clear();
     }
-
-#pragma warning disable CA2255 // The engine registers its modules when its assembly loads.
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Register() => EngineModules.Register(new Module());
 }

@@ -51,7 +51,7 @@ public sealed class GameShotsTests
         DesktopRegistry.Register(script);
         try
         {
-            var code = DesktopHost.Run(new DesktopOptions { Frames = 60 * 150 });
+            var code = DesktopHost.Run(new DesktopOptions { StartScene = "boot", Frames = 60 * 150 });
             Assert.Equal(0, code);
         }
         finally

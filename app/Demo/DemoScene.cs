@@ -3,8 +3,8 @@ using Runway;
 
 namespace App.Demo;
 
-/// <summary>The demo start scene shown until the game exists: a lit ground with a few primitives, one slowly turning.</summary>
-public static class BootScene
+/// <summary>The engine's lit demo scene: a lit ground with a few primitives, one slowly turning.</summary>
+public static class DemoScene
 {
     public static void Build()
     {
