@@ -2,15 +2,21 @@ using Raylib_cs;
 
 namespace Runway.Desktop;
 
-/// <summary>Draws a frame: clears to the main camera's sky colour, then runs every render pass in priority order.</summary>
+/// <summary>Draws a frame: clears to the main camera's sky colour, then runs every render pass in priority order; the 3D
+/// passes (below the world labels) draw 4x multisampled and are resolved onto the window before the flat passes.</summary>
 public sealed class Renderer : IDisposable
 {
+    /// <summary>Samples per pixel of the 3D passes.</summary>
+    public const int Samples = 4;
+
     private static readonly Runway.Color DefaultSky = new(0.53f, 0.74f, 0.92f);
+    private readonly MultisampleTarget multisample = new(Samples);
     private readonly RenderContext context;
     private readonly List<IRenderPass> passes;
     private readonly bool ownsFont;
 
-    public Renderer()
+    /// <summary>Loads the font and builds the passes; <paramref name="shadows"/> turns the 3D pass's shadow map on.</summary>
+    public Renderer(bool shadows = true)
     {
         var fontPath = FontLocator.Find();
         Raylib_cs.Font font;
@@ -28,7 +34,7 @@ public sealed class Renderer : IDisposable
         }
         Textures = new TextureCache();
         context = new RenderContext(font, ownsFont, Textures);
-        Scene = new ScenePass(Textures);
+        Scene = new ScenePass(Textures, shadows);
         passes = DesktopRegistry.RenderPasses.Prepend(Scene).OrderBy(p => p.Priority).ToList();
     }
 
@@ -53,9 +59,12 @@ public sealed class Renderer : IDisposable
             context.Projection = projection;
         }
         Raylib.BeginDrawing();
+        var resolve = multisample.Begin(context.Width, context.Height);
+        context.ScreenFramebuffer = resolve ? multisample.Framebuffer : 0;
         Raylib.ClearBackground(RenderContext.ToRaylib(main?.BackgroundColor ?? DefaultSky));
         foreach (var pass in passes)
         {
+            if (resolve && pass.Priority >= RenderPriorities.WorldLabels) Resolve(ref resolve);
             try
             {
                 pass.Draw(context);
@@ -65,9 +74,26 @@ public sealed class Renderer : IDisposable
                 Log.Exception(e);
             }
         }
+        if (resolve) Resolve(ref resolve);
         if (screenshotPath is not null) Capture(screenshotPath);
         Raylib.EndDrawing();
         context.FrameIndex++;
+    }
+
+    /// <summary>True when the 3D passes draw multisampled.</summary>
+    public bool Multisampled => multisample.IsAvailable;
+
+    /// <summary>True when the 3D pass draws shadows.</summary>
+    public bool Shadows => Scene.HasShadows;
+
+    /// <summary>Renderers the 3D pass drew in the last frame (those in no camera's view, or smaller than a pixel, are left out).</summary>
+    public int DrawnLastFrame => Scene.DrawnLastFrame;
+
+    private void Resolve(ref bool pending)
+    {
+        multisample.Resolve();
+        context.ScreenFramebuffer = 0;
+        pending = false;
     }
 
     private static void Capture(string path)
@@ -92,6 +118,7 @@ public sealed class Renderer : IDisposable
         {
             try { pass.Unload(); } catch (Exception e) { Log.Exception(e); }
         }
+        multisample.Dispose();
         Textures.Dispose();
         if (ownsFont) Raylib.UnloadFont(context.Font);
     }

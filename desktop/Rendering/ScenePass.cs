@@ -3,18 +3,36 @@ using Raylib_cs;
 
 namespace Runway.Desktop;
 
-/// <summary>The 3D pass: every visible <see cref="MeshRenderer"/> through every enabled camera, lit by the main directional light.</summary>
+/// <summary>The 3D pass: every visible <see cref="MeshRenderer"/> within a camera's view, through every enabled camera, lit by
+/// the main directional light, with shadows from a shadow map drawn from that light.</summary>
 internal sealed unsafe class ScenePass : IRenderPass
 {
+    /// <summary>Texels along each side of the shadow map.</summary>
+    public const int ShadowMapSize = 1024;
+
+    /// <summary>How far along a camera's view shadows are drawn (they fade out over the last fifth).</summary>
+    public const float ShadowDistance = 65f;
+
+    /// <summary>How far towards the light beyond the shadowed view casters are still drawn into the map.</summary>
+    public const float CasterReach = 60f;
+
+    /// <summary>How much of the direct light a full shadow takes away; the ambient light always stays.</summary>
+    public const float ShadowStrength = 0.85f;
+
+    private const float DepthBiasTexels = 1.5f;
+
     private static readonly Vector3 FallbackLight = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.6f));
     private readonly LitShader shader;
     private readonly MeshCache meshes = new();
     private readonly TextureCache textures;
+    private readonly ShadowMap? shadowMap;
     private Raylib_cs.Material material;
     private readonly Raylib_cs.Texture2D whiteTexture;
-    private readonly List<(MeshRenderer Renderer, float Depth)> transparent = new();
+    private readonly List<DrawItem> items = new();
+    private readonly List<(int Index, int Detail, float Depth)> opaque = new();
+    private readonly List<(int Index, int Detail, float Depth)> transparent = new();
 
-    public ScenePass(TextureCache textures)
+    public ScenePass(TextureCache textures, bool shadows = true)
     {
         this.textures = textures;
         shader = new LitShader();
@@ -22,6 +40,17 @@ internal sealed unsafe class ScenePass : IRenderPass
         whiteTexture = material.Maps[(int)MaterialMapIndex.Albedo].Texture;
         if (shader.IsReady) material.Shader = shader.Shader;
         else Log.Warning("The lit shader did not compile; drawing unlit.");
+        if (shadows && shader.IsReady)
+        {
+            shadowMap = new ShadowMap(ShadowMapSize);
+            if (!shadowMap.IsReady)
+            {
+                Log.Warning("No shadow map (the GPU refused its depth framebuffer or shader); drawing without shadows.");
+                shadowMap.Dispose();
+                shadowMap = null;
+            }
+        }
+        if (shadowMap is not null) material.Maps[(int)LitShader.ShadowMapSlot].Texture = shadowMap.Texture;
     }
 
     public int Priority => RenderPriorities.Scene;
@@ -29,47 +58,127 @@ internal sealed unsafe class ScenePass : IRenderPass
     /// <summary>Number of renderers drawn in the last frame.</summary>
     public int DrawnLastFrame { get; private set; }
 
+    /// <summary>Number of renderers drawn into the shadow map in the last frame.</summary>
+    public int CastLastFrame { get; private set; }
+
+    /// <summary>True when shadows are drawn.</summary>
+    public bool HasShadows => shadowMap is not null;
+
     public void Draw(RenderContext context)
     {
-        var renderers = EngineObject.FindObjectsOfType<MeshRenderer>();
         var light = Light.MainDirectional;
         var direction = light?.Direction ?? FallbackLight;
         var lightColor = light is null ? new Vector3(1f, 0.96f, 0.88f) : ToVector(light.Color) * light.Intensity;
         shader.SetLight(direction, lightColor, ToVector(Light.Ambient));
         DrawnLastFrame = 0;
+        CastLastFrame = 0;
+        Gather();
+        var aspect = context.Width / MathF.Max(context.Height, 1f);
         foreach (var camera in Runway.Camera.AllCameras)
         {
-            var (view, projection) = ViewMath.ForCamera(camera, context.Width, context.Height);
-            context.Begin3D(view, projection);
-            transparent.Clear();
-            var cameraPos = camera.Transform.Position;
-            foreach (var r in renderers)
+            ShadowView? shadowView = null;
+            if (shadowMap is not null)
             {
-                if (!r.IsActiveAndEnabled || !r.Visible) continue;
-                if (r.Material.Color.A < 0.999f)
-                {
-                    transparent.Add((r, Vector3.DistanceSquared(cameraPos, r.Transform.Position)));
-                    continue;
-                }
-                DrawRenderer(r);
+                shadowView = ShadowFit.Fit(camera, aspect, ShadowDistance, direction, shadowMap.Size, CasterReach);
+                DrawCasters(context, shadowMap, shadowView.Value);
             }
+            var cameraTransform = camera.Transform;
+            var cameraPos = cameraTransform.Position;
+            shader.SetShadows(shadowView, ShadowMapSize, ShadowStrength, ShadowDistance, cameraPos, cameraTransform.Forward, DepthBiasTexels);
+            var (view, projection) = ViewMath.ForCamera(camera, context.Width, context.Height);
+            var frustum = new Frustum(view * projection);
+            context.Begin3D(view, projection);
+            opaque.Clear();
+            transparent.Clear();
+            var forward = cameraTransform.Forward;
+            var pixelsPerUnit = PixelsPerUnit(camera, context.Height);
+            for (var i = 0; i < items.Count; i++)
+            {
+                var item = items[i];
+                if (!frustum.Intersects(item.Center, item.Radius)) continue;
+                var detail = MeshDetail.ForRadius(PixelRadius(camera, item, cameraPos, forward, pixelsPerUnit));
+                if (detail < 0) continue;
+                if (item.Transparent) transparent.Add((i, detail, Vector3.DistanceSquared(cameraPos, item.Renderer.Transform.Position)));
+                else opaque.Add((i, detail, Vector3.DistanceSquared(cameraPos, item.Center)));
+            }
+            // Near to far, so that the depth test spares the shading of what nearer things hide.
+            opaque.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+            foreach (var (i, detail, _) in opaque) Draw(items[i], detail);
             transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
-            foreach (var (r, _) in transparent) DrawRenderer(r);
+            foreach (var (i, detail, _) in transparent) Draw(items[i], detail);
             context.End3D();
         }
     }
 
-    private void DrawRenderer(MeshRenderer r)
+    /// <summary>Collects this frame's visible renderers with their meshes, GL model matrices and world bounding spheres.</summary>
+    private void Gather()
     {
-        var data = r.Mesh ?? PrimitiveMeshes.Get(r.Primitive);
-        var mesh = meshes.Get(data);
-        var model = r.DisplayOffset * r.Transform.LocalToWorldMatrix;
+        items.Clear();
+        foreach (var r in EngineObject.FindObjectsOfType<MeshRenderer>())
+        {
+            if (!r.IsActiveAndEnabled || !r.Visible) continue;
+            var entry = meshes.Get(r.Mesh ?? PrimitiveMeshes.Get(r.Primitive));
+            var model = r.DisplayOffset * r.Transform.LocalToWorldMatrix;
+            var scale = MathF.Sqrt(MathF.Max(MathF.Max(
+                new Vector3(model.M11, model.M12, model.M13).LengthSquared(),
+                new Vector3(model.M21, model.M22, model.M23).LengthSquared()),
+                new Vector3(model.M31, model.M32, model.M33).LengthSquared()));
+            items.Add(new DrawItem(r, entry.Mesh, Matrix4x4.Transpose(model), Vector3.Transform(entry.Center, model), entry.Radius * scale,
+                r.Material.Color.A < 0.999f, r.Mesh is null && PrimitiveMeshes.HasDetailLevels(r.Primitive)));
+        }
+    }
+
+    /// <summary>Draws every opaque renderer that overlaps the light's box into the shadow map, as finely as the map's texels
+    /// need; see-through ones receive shadows but cast none.</summary>
+    private void DrawCasters(RenderContext context, ShadowMap map, ShadowView view)
+    {
+        map.Begin(context, view);
+        var texelsPerUnit = map.Size / (2f * view.Radius);
+        foreach (var item in items)
+        {
+            if (item.Transparent || !view.Overlaps(item.Center, item.Radius)) continue;
+            var detail = MeshDetail.ForRadius(item.Radius * texelsPerUnit);
+            if (detail < 0) continue;
+            var mesh = MeshAt(item, detail);
+            map.Draw(mesh, item.GlModel);
+            CastLastFrame++;
+        }
+        map.End(context);
+    }
+
+    private void Draw(in DrawItem item, int detail)
+    {
+        var r = item.Renderer;
         var map = &material.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = RenderContext.ToRaylib(r.Material.Color);
         map->Texture = r.Material.Texture is { } tex ? textures.Get(tex) : whiteTexture;
-        Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(model));
+        Raylib.DrawMesh(MeshAt(item, detail), material, item.GlModel);
         DrawnLastFrame++;
     }
+
+    /// <summary>The item's mesh at a detail level (custom meshes and flat primitives have only their own).</summary>
+    private Raylib_cs.Mesh MeshAt(in DrawItem item, int detail)
+        => detail > 0 && item.HasDetailLevels ? meshes.Get(PrimitiveMeshes.Get(item.Renderer.Primitive, detail)).Mesh : item.Mesh;
+
+    /// <summary>The radius in pixels an item's bounding sphere shows with (infinite when the camera is inside it).</summary>
+    private static float PixelRadius(Runway.Camera camera, in DrawItem item, Vector3 cameraPos, Vector3 forward, float pixelsPerUnit)
+    {
+        if (camera.Orthographic) return item.Radius * pixelsPerUnit;
+        var depth = Vector3.Dot(item.Center - cameraPos, forward);
+        return depth > item.Radius ? item.Radius * pixelsPerUnit / depth : float.PositiveInfinity;
+    }
+
+    /// <summary>Pixels one world unit spans at view depth 1 (perspective) or anywhere (orthographic).</summary>
+    private static float PixelsPerUnit(Runway.Camera camera, int screenHeight)
+    {
+        var halfHeight = camera.Orthographic ? MathF.Max(camera.OrthographicSize, 1e-4f)
+            : MathF.Tan(Mathx.Clamp(camera.FieldOfView, 1f, 179f) * Mathx.Deg2Rad / 2f);
+        return screenHeight / 2f / halfHeight;
+    }
+
+    /// <summary>One renderer as drawn this frame.</summary>
+    private readonly record struct DrawItem(MeshRenderer Renderer, Raylib_cs.Mesh Mesh, Matrix4x4 GlModel, Vector3 Center, float Radius,
+        bool Transparent, bool HasDetailLevels);
 
     private static Vector3 ToVector(Runway.Color c) => new(c.R, c.G, c.B);
 
@@ -77,6 +186,8 @@ internal sealed unsafe class ScenePass : IRenderPass
     {
         meshes.Dispose();
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = whiteTexture;
+        material.Maps[(int)LitShader.ShadowMapSlot].Texture = default;
+        shadowMap?.Dispose();
         shader.Dispose();
     }
 }
