@@ -31,6 +31,7 @@ public static class DesktopHost
     private static int RunHeadless(DesktopOptions options)
     {
         if (options.ScreenshotPath is not null) Log.Warning("--screenshot needs a window; no screenshot is written with --headless.");
+        if (options.FrameTimesPath is not null) Log.Warning("--frame-times needs a window; no frame times are written with --headless.");
         var context = new DesktopContext(headless: true);
         var hooks = DesktopRegistry.DesktopHooks;
         foreach (var h in hooks) Guard(() => h.OnStart(context));
@@ -61,6 +62,7 @@ public static class DesktopHost
         }
         Renderer? renderer = null;
         var context = new DesktopContext(headless: false);
+        if (options.FrameTimesPath is not null) context.FrameTimes = new FrameTimeLog();
         var hooks = DesktopRegistry.DesktopHooks;
         try
         {
@@ -70,7 +72,7 @@ public static class DesktopHost
             Time.RefreshRate = refresh > 0 ? refresh : 60;
             var targetFps = Time.TargetFrameRate;
             Raylib.SetTargetFPS(targetFps > 0 ? targetFps : Time.RefreshRate);
-            renderer = new Renderer();
+            renderer = new Renderer(options.Shadows);
             context.Renderer = renderer;
             UpdateSize(context);
             foreach (var h in hooks) Guard(() => h.OnStart(context));
@@ -81,6 +83,7 @@ public static class DesktopHost
             var paused = false;
             while (!Raylib.WindowShouldClose() && !Application.QuitRequested && (options.Frames is not { } n || context.Frame < n))
             {
+                context.FrameTimes?.FrameStarted();
                 var dt = context.Frame == 0 ? HeadlessDelta : MathF.Min(Raylib.GetFrameTime(), MaxFrameDelta);
                 TrackFocus(ref focused, ref paused);
                 if (Time.TargetFrameRate != targetFps)
@@ -97,15 +100,29 @@ public static class DesktopHost
                 screenshotWritten |= shot is not null;
                 context.Frame++;
             }
+            context.FrameTimes?.FrameStarted();
             if (options.ScreenshotPath is not null && !screenshotWritten) renderer.Render(options.ScreenshotPath);
             EngineLoop.Quit();
             foreach (var h in hooks) Guard(() => h.OnStop(context));
+            if (options.FrameTimesPath is { } timesPath) WriteFrameTimes(context.FrameTimes!, timesPath);
             return 0;
         }
         finally
         {
             renderer?.Dispose();
             Raylib.CloseWindow();
+        }
+    }
+
+    private static void WriteFrameTimes(FrameTimeLog log, string path)
+    {
+        try
+        {
+            log.Write(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not write the frame times '{path}': {e.Message}");
         }
     }
 

@@ -24,7 +24,13 @@ public sealed class DesktopOptions
     /// <summary>No window: fixed 1/60 s frames, no rendering.</summary>
     public bool Headless { get; set; }
 
-    /// <summary>Reads --frames N, --screenshot PATH, --headless and --scene NAME; throws <see cref="ArgumentException"/> on a bad option.</summary>
+    /// <summary>Write the frame-time percentiles of the windowed run here when it ends (null: not measured).</summary>
+    public string? FrameTimesPath { get; set; }
+
+    /// <summary>Whether the 3D pass draws shadows from the main directional light (on by default).</summary>
+    public bool Shadows { get; set; } = true;
+
+    /// <summary>Reads --frames N, --screenshot PATH, --headless, --scene NAME, --frame-times PATH and --no-shadows; throws <see cref="ArgumentException"/> on a bad option.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
         var o = new DesktopOptions();
@@ -49,8 +55,15 @@ public sealed class DesktopOptions
                     o.StartScene = args[++i];
                     o.StartSceneChosen = true;
                     break;
+                case "--frame-times":
+                    if (i + 1 >= args.Count || string.IsNullOrWhiteSpace(args[i + 1])) throw new ArgumentException("--frame-times needs a file path.");
+                    o.FrameTimesPath = args[++i];
+                    break;
+                case "--no-shadows":
+                    o.Shadows = false;
+                    break;
                 default:
-                    throw new ArgumentException($"Unknown option '{args[i]}'. Options: --frames N, --screenshot PATH, --headless, --scene NAME.");
+                    throw new ArgumentException($"Unknown option '{args[i]}'. Options: --frames N, --screenshot PATH, --headless, --scene NAME, --frame-times PATH, --no-shadows.");
             }
         }
         return o;

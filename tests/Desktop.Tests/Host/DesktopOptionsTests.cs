@@ -11,6 +11,9 @@ public sealed class DesktopOptionsTests
         Assert.Equal((30, "/tmp/a.png", true, "demo", true), (o.Frames, o.ScreenshotPath, o.Headless, o.StartScene, o.StartSceneChosen));
         var d = DesktopOptions.Parse([]);
         Assert.Equal((540, 960, "boot", (int?)null, false), (d.Width, d.Height, d.StartScene, d.Frames, d.Headless));
+        Assert.Equal(((string?)null, true), (d.FrameTimesPath, d.Shadows));
+        var m = DesktopOptions.Parse(["--no-shadows", "--frame-times", "/tmp/times.txt", "--frames", "5"]);
+        Assert.Equal(("/tmp/times.txt", false, (int?)5), (m.FrameTimesPath, m.Shadows, m.Frames));
     }
 
     [Theory]
@@ -19,5 +22,7 @@ public sealed class DesktopOptionsTests
     [InlineData("--screenshot")]
     [InlineData("--size", "3")]
     [InlineData("--scene")]
+    [InlineData("--frame-times")]
+    [InlineData("--frame-times", " ")]
     public void Bad_options_throw(params string[] args) => Assert.Throws<ArgumentException>(() => DesktopOptions.Parse(args));
 }
