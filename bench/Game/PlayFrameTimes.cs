@@ -85,20 +85,17 @@ public static class PlayFrameTimes
         return script.Cleared == stages ? 0 : 1;
     }
 
-    /// <summary>Drives the play from the desktop loop, one action per frame, and notes each boarding's first frame.</summary>
+    /// <summary>Drives the play from the desktop loop and notes each boarding's first frame.</summary>
     private sealed class Script(int stages, bool unthrottled) : IDesktopHook
     {
-        private ScriptedPlayer? m_Player;
-        private NamedPlayBot? m_Bot;
-        private int m_Phase;
-        private int m_Frames;
+        private readonly StagePlayer m_Play = new(stages);
         private bool m_Boarding;
 
         public bool Done { get; set; }
 
-        public string? Failure { get; private set; }
+        public string? Failure => m_Play.Failure;
 
-        public int Cleared { get; private set; }
+        public int Cleared => m_Play.Cleared;
 
         public List<int> Boardings { get; } = new();
 
@@ -117,86 +114,18 @@ public static class PlayFrameTimes
             {
                 Time.TargetFrameRate = 100000;
             }
-            m_Player ??= new ScriptedPlayer(stepsEngine: false, kind: PointerKind.Touch);
-            m_Bot ??= new NamedPlayBot(m_Player);
-            m_Frames++;
-            var acted = m_Player.Frames;
-            switch (m_Phase)
+            m_Play.Frame();
+            if (m_Play.Current != StagePlayer.Phase.Collecting)
             {
-                case 0 when NamedPlayBot.IsShown("UiTitle") && m_Frames > 30:
-                    m_Player.Press(NamedPlayBot.Screen / 2f);
-                    Next();
-                    break;
-                case 1:
-                    if (m_Frames == 1)
-                    {
-                        m_Player.Release();
-                        m_Boarding = false;
-                        break;
-                    }
-                    m_Bot.CollectStep();
-                    var status = EngineObject.FindObjectOfType<PlayerCharacter>()?.Collection.Status.Value;
-                    if (!m_Boarding && status == AbstractCharacter.E_CHARACTER_MODE.MAKING_FINISH)
-                    {
-                        m_Boarding = true;
-                        Boardings.Add((int)context.Frame);
-                    }
-                    if (m_Bot.IsRacing)
-                    {
-                        Next();
-                    }
-                    else if (m_Frames > 60 * 90)
-                    {
-                        Fail("the racer did not start racing");
-                    }
-                    break;
-                case 2:
-                    m_Bot.RaceStep();
-                    if (NamedPlayBot.IsShown("UiGameClear") && m_Frames > 10)
-                    {
-                        m_Player.Release();
-                        Cleared++;
-                        Next();
-                    }
-                    else if (m_Frames > 60 * 60)
-                    {
-                        Fail("the race did not end in a clear");
-                    }
-                    break;
-                case 3 when m_Frames == 40:
-                    if (Cleared >= stages)
-                    {
-                        Done = true;
-                        Application.Quit();
-                        break;
-                    }
-                    var next = GameUi.Get<UiGameClear>().m_NextButton!.GetComponent<RectTransform>()!.ScreenRect.Center;
-                    m_Player.Press(next);
-                    break;
-                case 3 when m_Frames == 41:
-                    m_Player.Release();
-                    m_Phase = 0;
-                    m_Frames = 0;
-                    break;
+                m_Boarding = false;
+                return;
             }
-            if (m_Player.Frames == acted)
+            var status = EngineObject.FindObjectOfType<PlayerCharacter>()?.Collection.Status.Value;
+            if (!m_Boarding && status == AbstractCharacter.E_CHARACTER_MODE.MAKING_FINISH)
             {
-                // The bot did not act this frame: close the frame's pointer actions here.
-                m_Player.Step();
+                m_Boarding = true;
+                Boardings.Add((int)context.Frame);
             }
-        }
-
-        private void Next()
-        {
-            m_Phase++;
-            m_Frames = 0;
-        }
-
-        private void Fail(string why)
-        {
-            Failure = $"Stage {Cleared + 1}: {why}.";
-            Done = true;
-            Application.Quit();
         }
     }
 }

@@ -83,8 +83,12 @@ public sealed class Renderer : IDisposable
     /// <summary>True when the 3D passes draw multisampled.</summary>
     public bool Multisampled => multisample.IsAvailable;
 
-    /// <summary>True when the 3D pass draws shadows.</summary>
-    public bool Shadows => Scene.HasShadows;
+    /// <summary>Whether the 3D pass draws shadows (false when asked for but the GPU refused the shadow map).</summary>
+    public bool Shadows
+    {
+        get => Scene.ShadowsEnabled;
+        set => Scene.ShadowsEnabled = value;
+    }
 
     /// <summary>Renderers the 3D pass drew in the last frame (those in no camera's view, or smaller than a pixel, are left out).</summary>
     public int DrawnLastFrame => Scene.DrawnLastFrame;

@@ -25,10 +25,12 @@ internal sealed unsafe class ScenePass : IRenderPass
     private readonly LitShader shader;
     private readonly MeshCache meshes = new();
     private readonly TextureCache textures;
-    private readonly ShadowMap? shadowMap;
+    private ShadowMap? shadowMap;
     private Raylib_cs.Material material;
     private readonly Raylib_cs.Texture2D whiteTexture;
     private readonly List<DrawItem> items = new();
+    private bool shadowsOn;
+    private bool shadowMapRefused;
     private readonly List<(int Index, int Detail, float Depth)> opaque = new();
     private readonly List<(int Index, int Detail, float Depth)> transparent = new();
 
@@ -40,17 +42,29 @@ internal sealed unsafe class ScenePass : IRenderPass
         whiteTexture = material.Maps[(int)MaterialMapIndex.Albedo].Texture;
         if (shader.IsReady) material.Shader = shader.Shader;
         else Log.Warning("The lit shader did not compile; drawing unlit.");
-        if (shadows && shader.IsReady)
+        ShadowsEnabled = shadows;
+    }
+
+    /// <summary>Whether shadows are drawn; the shadow map is made the first time they are turned on (and stays off for
+    /// good when the GPU refuses it).</summary>
+    public bool ShadowsEnabled
+    {
+        get => shadowsOn && shadowMap is not null;
+        set
         {
-            shadowMap = new ShadowMap(ShadowMapSize);
-            if (!shadowMap.IsReady)
+            shadowsOn = value;
+            if (!value || shadowMap is not null || shadowMapRefused || !shader.IsReady) return;
+            var map = new ShadowMap(ShadowMapSize);
+            if (!map.IsReady)
             {
                 Log.Warning("No shadow map (the GPU refused its depth framebuffer or shader); drawing without shadows.");
-                shadowMap.Dispose();
-                shadowMap = null;
+                map.Dispose();
+                shadowMapRefused = true;
+                return;
             }
+            shadowMap = map;
+            material.Maps[(int)LitShader.ShadowMapSlot].Texture = map.Texture;
         }
-        if (shadowMap is not null) material.Maps[(int)LitShader.ShadowMapSlot].Texture = shadowMap.Texture;
     }
 
     public int Priority => RenderPriorities.Scene;
@@ -60,9 +74,6 @@ internal sealed unsafe class ScenePass : IRenderPass
 
     /// <summary>Number of renderers drawn into the shadow map in the last frame.</summary>
     public int CastLastFrame { get; private set; }
-
-    /// <summary>True when shadows are drawn.</summary>
-    public bool HasShadows => shadowMap is not null;
 
     public void Draw(RenderContext context)
     {
@@ -77,7 +88,7 @@ internal sealed unsafe class ScenePass : IRenderPass
         foreach (var camera in Runway.Camera.AllCameras)
         {
             ShadowView? shadowView = null;
-            if (shadowMap is not null)
+            if (shadowsOn && shadowMap is not null)
             {
                 shadowView = ShadowFit.Fit(camera, aspect, ShadowDistance, direction, shadowMap.Size, CasterReach);
                 DrawCasters(context, shadowMap, shadowView.Value);

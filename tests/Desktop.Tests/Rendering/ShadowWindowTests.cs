@@ -95,17 +95,7 @@ public sealed class ShadowWindowTests : IDisposable
         return ((int)s.X, Height - 1 - (int)s.Y);
     }
 
-    private static double Brightness(PngImage png, (int X, int Y) p)
-    {
-        double sum = 0;
-        for (var dy = -2; dy <= 2; dy++)
-        for (var dx = -2; dx <= 2; dx++)
-        {
-            var (r, g, b, _) = png[p.X + dx, p.Y + dy];
-            sum += r + g + b;
-        }
-        return sum / 75.0;
-    }
+    private static double Brightness(PngImage png, (int X, int Y) p) => png.Brightness(p.X, p.Y, 2);
 
     /// <summary>Where the light through the box's centre meets the ground.</summary>
     private static Vector3 ShadowCenter()
