@@ -5,16 +5,20 @@ namespace Runway.Desktop;
 /// <summary>A multisampled colour and depth framebuffer the size of the window, which the 3D passes draw into and which is
 /// then resolved (averaged) onto the window, so edges are anti-aliased whatever the window's own framebuffer offers.</summary>
 /// <remarks>Raylib's own layer cannot make multisampled storage (nor blit with arguments), so the renderbuffer and blit
-/// calls go to the system's OpenGL library directly; without them (or when the driver refuses) the target reports not ready and the window's own
-/// framebuffer is used.</remarks>
+/// calls go to the system's OpenGL library directly; without them (or when the driver refuses) the target reports not
+/// available and the 3D passes draw without it.</remarks>
 internal sealed unsafe class MultisampleTarget : IDisposable
 {
     private const int GlRenderbuffer = 0x8D41;
-    private const int GlRgba8 = 0x8058;
-    private const int GlDepth24 = 0x81A6;
+    /// <summary>The colour format, which any framebuffer it is resolved into must share.</summary>
+    public const int GlRgba8 = 0x8058;
+
+    /// <summary>The depth format, which any framebuffer its depth is resolved into must share.</summary>
+    public const int GlDepth24 = 0x81A6;
     private const int GlReadFramebuffer = 0x8CA8;
     private const int GlDrawFramebuffer = 0x8CA9;
     private const int GlColorBufferBit = 0x4000;
+    private const int GlDepthBufferBit = 0x0100;
     private const int GlNearest = 0x2600;
 
     private static GlCalls? Gl => GlCalls.Instance;
@@ -55,14 +59,15 @@ internal sealed unsafe class MultisampleTarget : IDisposable
         return true;
     }
 
-    /// <summary>Averages the samples onto the window's framebuffer and binds the window again.</summary>
-    public void Resolve()
+    /// <summary>Averages the colour samples into another framebuffer of the same size (0: the window), with one sample's
+    /// depth when <paramref name="withDepth"/> is set, and binds the window.</summary>
+    public void ResolveTo(uint target, bool withDepth)
     {
         Rlgl.DrawRenderBatchActive();
         var (w, h) = Size;
         Rlgl.BindFramebuffer(GlReadFramebuffer, framebuffer);
-        Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
-        Gl!.BlitFramebuffer(0, 0, w, h, 0, 0, w, h, GlColorBufferBit, GlNearest);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, target);
+        Gl!.BlitFramebuffer(0, 0, w, h, 0, 0, w, h, GlColorBufferBit | (withDepth ? GlDepthBufferBit : 0), GlNearest);
         Rlgl.DisableFramebuffer();
     }
 

@@ -3,7 +3,8 @@ using Raylib_cs;
 namespace Runway.Desktop;
 
 /// <summary>Draws a frame: clears to the main camera's sky colour, then runs every render pass in priority order; the 3D
-/// passes (below the world labels) draw 4x multisampled and are resolved onto the window before the flat passes.</summary>
+/// passes (below the world labels) draw 4x multisampled, and their picture is resolved onto the window, with the shadows
+/// applied, before the flat passes.</summary>
 public sealed class Renderer : IDisposable
 {
     /// <summary>Samples per pixel of the 3D passes.</summary>
@@ -11,6 +12,7 @@ public sealed class Renderer : IDisposable
 
     private static readonly Runway.Color DefaultSky = new(0.53f, 0.74f, 0.92f);
     private readonly MultisampleTarget multisample = new(Samples);
+    private readonly ResolvedScene resolved = new();
     private readonly RenderContext context;
     private readonly List<IRenderPass> passes;
     private readonly bool ownsFont;
@@ -59,12 +61,15 @@ public sealed class Renderer : IDisposable
             context.Projection = projection;
         }
         Raylib.BeginDrawing();
-        var resolve = multisample.Begin(context.Width, context.Height);
-        context.ScreenFramebuffer = resolve ? multisample.Framebuffer : 0;
+        var shadows = main is not null && Scene.ShadowsEnabled && resolved.Prepare(context.Width, context.Height);
+        var multisampled = multisample.Begin(context.Width, context.Height);
+        if (!multisampled && shadows) resolved.Bind();
+        context.ScreenFramebuffer = multisampled ? multisample.Framebuffer : shadows ? resolved.Framebuffer : 0;
+        var pending = multisampled || shadows;
         Raylib.ClearBackground(RenderContext.ToRaylib(main?.BackgroundColor ?? DefaultSky));
         foreach (var pass in passes)
         {
-            if (resolve && pass.Priority >= RenderPriorities.WorldLabels) Resolve(ref resolve);
+            if (pending && pass.Priority >= RenderPriorities.WorldLabels) Finish3D(multisampled, shadows, ref pending);
             try
             {
                 pass.Draw(context);
@@ -74,7 +79,7 @@ public sealed class Renderer : IDisposable
                 Log.Exception(e);
             }
         }
-        if (resolve) Resolve(ref resolve);
+        if (pending) Finish3D(multisampled, shadows, ref pending);
         if (screenshotPath is not null) Capture(screenshotPath);
         Raylib.EndDrawing();
         context.FrameIndex++;
@@ -83,20 +88,27 @@ public sealed class Renderer : IDisposable
     /// <summary>True when the 3D passes draw multisampled.</summary>
     public bool Multisampled => multisample.IsAvailable;
 
-    /// <summary>Whether the 3D pass draws shadows (false when asked for but the GPU refused the shadow map).</summary>
+    /// <summary>Whether the 3D pass draws shadows (false when asked for but the GPU refused them).</summary>
     public bool Shadows
     {
-        get => Scene.ShadowsEnabled;
+        get => Scene.ShadowsEnabled && resolved.IsAvailable;
         set => Scene.ShadowsEnabled = value;
     }
 
     /// <summary>Renderers the 3D pass drew in the last frame (those in no camera's view, or smaller than a pixel, are left out).</summary>
     public int DrawnLastFrame => Scene.DrawnLastFrame;
 
-    private void Resolve(ref bool pending)
+    /// <summary>Brings the 3D passes' picture onto the window: resolves the samples (into the shadow pass's textures when
+    /// there are shadows) and applies the shadows.</summary>
+    private void Finish3D(bool multisampled, bool shadows, ref bool pending)
     {
-        multisample.Resolve();
+        if (multisampled) multisample.ResolveTo(shadows ? resolved.Framebuffer : 0, withDepth: shadows);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, context.Width, context.Height);
+        Rlgl.ColorMask(true, true, true, true);
         context.ScreenFramebuffer = 0;
+        if (shadows) Scene.ApplyShadows(resolved);
         pending = false;
     }
 
@@ -123,6 +135,7 @@ public sealed class Renderer : IDisposable
             try { pass.Unload(); } catch (Exception e) { Log.Exception(e); }
         }
         multisample.Dispose();
+        resolved.Dispose();
         Textures.Dispose();
         if (ownsFont) Raylib.UnloadFont(context.Font);
     }

@@ -4,7 +4,8 @@ using Raylib_cs;
 namespace Runway.Desktop;
 
 /// <summary>The 3D pass: every visible <see cref="MeshRenderer"/> within a camera's view, through every enabled camera, lit by
-/// the main directional light, with shadows from a shadow map drawn from that light.</summary>
+/// the main directional light; for the main view it also draws the shadow map from that light, which
+/// <see cref="ApplyShadows"/> applies to the finished picture.</summary>
 internal sealed unsafe class ScenePass : IRenderPass
 {
     /// <summary>Texels along each side of the shadow map.</summary>
@@ -30,7 +31,9 @@ internal sealed unsafe class ScenePass : IRenderPass
     private readonly Raylib_cs.Texture2D whiteTexture;
     private readonly List<DrawItem> items = new();
     private bool shadowsOn;
-    private bool shadowMapRefused;
+    private bool shadowsRefused;
+    private ScreenShadows? screenShadows;
+    private ShadowFrame? lastShadows;
     private readonly List<(int Index, int Detail, float Depth)> opaque = new();
     private readonly List<(int Index, int Detail, float Depth)> transparent = new();
 
@@ -45,25 +48,27 @@ internal sealed unsafe class ScenePass : IRenderPass
         ShadowsEnabled = shadows;
     }
 
-    /// <summary>Whether shadows are drawn; the shadow map is made the first time they are turned on (and stays off for
-    /// good when the GPU refuses it).</summary>
+    /// <summary>Whether shadows are drawn; the shadow map and its screen pass are made the first time they are turned on
+    /// (and shadows stay off for good when the GPU refuses them).</summary>
     public bool ShadowsEnabled
     {
         get => shadowsOn && shadowMap is not null;
         set
         {
             shadowsOn = value;
-            if (!value || shadowMap is not null || shadowMapRefused || !shader.IsReady) return;
+            if (!value || shadowMap is not null || shadowsRefused || !shader.IsReady) return;
             var map = new ShadowMap(ShadowMapSize);
-            if (!map.IsReady)
+            var pass = new ScreenShadows();
+            if (!map.IsReady || !pass.IsReady)
             {
-                Log.Warning("No shadow map (the GPU refused its depth framebuffer or shader); drawing without shadows.");
+                Log.Warning("No shadow map (the GPU refused its depth framebuffer or shaders); drawing without shadows.");
                 map.Dispose();
-                shadowMapRefused = true;
+                pass.Dispose();
+                shadowsRefused = true;
                 return;
             }
             shadowMap = map;
-            material.Maps[(int)LitShader.ShadowMapSlot].Texture = map.Texture;
+            screenShadows = pass;
         }
     }
 
@@ -83,25 +88,28 @@ internal sealed unsafe class ScenePass : IRenderPass
         shader.SetLight(direction, lightColor, ToVector(Light.Ambient));
         DrawnLastFrame = 0;
         CastLastFrame = 0;
+        lastShadows = null;
         Gather();
         var aspect = context.Width / MathF.Max(context.Height, 1f);
+        var shadows = ShadowsEnabled;
         foreach (var camera in Runway.Camera.AllCameras)
         {
-            ShadowView? shadowView = null;
-            if (shadowsOn && shadowMap is not null)
-            {
-                shadowView = ShadowFit.Fit(camera, aspect, ShadowDistance, direction, shadowMap.Size, CasterReach);
-                DrawCasters(context, shadowMap, shadowView.Value);
-            }
             var cameraTransform = camera.Transform;
             var cameraPos = cameraTransform.Position;
-            shader.SetShadows(shadowView, ShadowMapSize, ShadowStrength, ShadowDistance, cameraPos, cameraTransform.Forward, DepthBiasTexels);
+            var forward = cameraTransform.Forward;
             var (view, projection) = ViewMath.ForCamera(camera, context.Width, context.Height);
+            // Only the main view gets shadows: they are applied to the finished picture, through its depth.
+            var receives = shadows && camera == context.Camera;
+            if (receives)
+            {
+                var shadowView = ShadowFit.Fit(camera, aspect, ShadowDistance, direction, shadowMap!.Size, CasterReach);
+                DrawCasters(context, shadowMap, shadowView);
+                lastShadows = new ShadowFrame(shadowView, view * projection, cameraPos, forward);
+            }
             var frustum = new Frustum(view * projection);
             context.Begin3D(view, projection);
             opaque.Clear();
             transparent.Clear();
-            var forward = cameraTransform.Forward;
             var pixelsPerUnit = PixelsPerUnit(camera, context.Height);
             for (var i = 0; i < items.Count; i++)
             {
@@ -112,14 +120,34 @@ internal sealed unsafe class ScenePass : IRenderPass
                 if (item.Transparent) transparent.Add((i, detail, Vector3.DistanceSquared(cameraPos, item.Renderer.Transform.Position)));
                 else opaque.Add((i, detail, Vector3.DistanceSquared(cameraPos, item.Center)));
             }
-            // Near to far, so that the depth test spares the shading of what nearer things hide.
+            // Opaque ones near to far, unblended: with shadows their alpha carries the sun's share of their light.
             opaque.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+            Rlgl.ColorMask(true, true, true, true);
+            Rlgl.DisableColorBlend();
+            shader.WriteSunShare(shadows, receives);
             foreach (var (i, detail, _) in opaque) Draw(items[i], detail);
+            Rlgl.EnableColorBlend();
+            shader.WriteSunShare(false, false);
+            // See-through ones far to near; with shadows they leave alpha (and so do the 3D passes after this one).
+            if (shadows) Rlgl.ColorMask(true, true, true, false);
             transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
             foreach (var (i, detail, _) in transparent) Draw(items[i], detail);
             context.End3D();
         }
     }
+
+    /// <summary>Draws the resolved picture onto the bound framebuffer with this frame's shadows taken out of it.</summary>
+    public void ApplyShadows(ResolvedScene scene)
+    {
+        if (screenShadows is null || shadowMap is null) return;
+        if (lastShadows is { } f)
+            screenShadows.Apply(scene, shadowMap, f.View, f.ViewProjection, f.CameraPosition, f.CameraForward, ShadowStrength, ShadowDistance, DepthBiasTexels);
+        else
+            screenShadows.Apply(scene, shadowMap, default, Matrix4x4.Identity, Vector3.Zero, Vector3.UnitZ, 0f, ShadowDistance, DepthBiasTexels);
+    }
+
+    /// <summary>The shadow map's view and the main view of a frame.</summary>
+    private readonly record struct ShadowFrame(ShadowView View, Matrix4x4 ViewProjection, Vector3 CameraPosition, Vector3 CameraForward);
 
     /// <summary>Collects this frame's visible renderers with their meshes, GL model matrices and world bounding spheres.</summary>
     private void Gather()
@@ -197,8 +225,8 @@ internal sealed unsafe class ScenePass : IRenderPass
     {
         meshes.Dispose();
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = whiteTexture;
-        material.Maps[(int)LitShader.ShadowMapSlot].Texture = default;
         shadowMap?.Dispose();
+        screenShadows?.Dispose();
         shader.Dispose();
     }
 }
