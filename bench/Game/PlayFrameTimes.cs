@@ -76,6 +76,14 @@ public static class PlayFrameTimes
         var log = script.Times!;
         Console.WriteLine($"shadows {(shadows ? "on" : "off")}, {(unthrottled ? "unthrottled" : "60 Hz")}, {script.Cleared} stages cleared");
         Console.Write(File.ReadAllText(output));
+        foreach (var phase in script.Phases.Distinct())
+        {
+            var times = new FrameTimeLog();
+            for (var f = 0; f < Math.Min(log.Count, script.Phases.Count); f++)
+                if (script.Phases[f] == phase) times.Add(log.Milliseconds[f]);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{phase}: frames {times.Count} p50_ms {times.Percentile(50):0.00} p99_ms {times.Percentile(99):0.00} max_ms {times.Max():0.00}"));
+        }
         for (var s = 0; s < script.Boardings.Count; s++)
         {
             var first = script.Boardings[s];
@@ -99,6 +107,9 @@ public static class PlayFrameTimes
 
         public List<int> Boardings { get; } = new();
 
+        /// <summary>The phase of each frame, by frame index ("Boarding" for the frames after the airplane's completion).</summary>
+        public List<string> Phases { get; } = new();
+
         public FrameTimeLog? Times { get; private set; }
 
         public int Priority => 1000;
@@ -115,6 +126,10 @@ public static class PlayFrameTimes
                 Time.TargetFrameRate = 100000;
             }
             m_Play.Frame();
+            while (Phases.Count <= context.Frame)
+            {
+                Phases.Add(m_Boarding ? "Boarding" : m_Play.Current.ToString());
+            }
             if (m_Play.Current != StagePlayer.Phase.Collecting)
             {
                 m_Boarding = false;
@@ -125,6 +140,7 @@ public static class PlayFrameTimes
             {
                 m_Boarding = true;
                 Boardings.Add((int)context.Frame);
+                Phases[^1] = "Boarding";
             }
         }
     }
