@@ -28,6 +28,7 @@ internal sealed unsafe class ScenePass : IRenderPass
     private readonly TextureCache textures;
     private ShadowMap? shadowMap;
     private Raylib_cs.Material material;
+    private readonly Raylib_cs.Shader drawShader;
     private readonly Raylib_cs.Texture2D whiteTexture;
     private readonly List<DrawItem> items = new();
     private bool shadowsOn;
@@ -45,6 +46,7 @@ internal sealed unsafe class ScenePass : IRenderPass
         whiteTexture = material.Maps[(int)MaterialMapIndex.Albedo].Texture;
         if (shader.IsReady) material.Shader = shader.Shader;
         else Log.Warning("The lit shader did not compile; drawing unlit.");
+        drawShader = material.Shader;
         ShadowsEnabled = shadows;
     }
 
@@ -125,13 +127,15 @@ internal sealed unsafe class ScenePass : IRenderPass
             Rlgl.ColorMask(true, true, true, true);
             Rlgl.DisableColorBlend();
             shader.WriteSunShare(shadows, receives);
-            foreach (var (i, detail, _) in opaque) Draw(items[i], detail);
+            var drawer = new MeshDrawer(drawShader, view * projection);
+            foreach (var (i, detail, _) in opaque) Draw(ref drawer, items[i], detail);
             Rlgl.EnableColorBlend();
             shader.WriteSunShare(false, false);
             // See-through ones far to near; with shadows they leave alpha (and so do the 3D passes after this one).
             if (shadows) Rlgl.ColorMask(true, true, true, false);
             transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
-            foreach (var (i, detail, _) in transparent) Draw(items[i], detail);
+            foreach (var (i, detail, _) in transparent) Draw(ref drawer, items[i], detail);
+            drawer.End();
             context.End3D();
         }
     }
@@ -149,7 +153,7 @@ internal sealed unsafe class ScenePass : IRenderPass
     /// <summary>The shadow map's view and the main view of a frame.</summary>
     private readonly record struct ShadowFrame(ShadowView View, Matrix4x4 ViewProjection, Vector3 CameraPosition, Vector3 CameraForward);
 
-    /// <summary>Collects this frame's visible renderers with their meshes, GL model matrices and world bounding spheres.</summary>
+    /// <summary>Collects this frame's visible renderers with their meshes, model matrices and world bounding spheres.</summary>
     private void Gather()
     {
         items.Clear();
@@ -162,7 +166,7 @@ internal sealed unsafe class ScenePass : IRenderPass
                 new Vector3(model.M11, model.M12, model.M13).LengthSquared(),
                 new Vector3(model.M21, model.M22, model.M23).LengthSquared()),
                 new Vector3(model.M31, model.M32, model.M33).LengthSquared()));
-            items.Add(new DrawItem(r, entry.Mesh, Matrix4x4.Transpose(model), Vector3.Transform(entry.Center, model), entry.Radius * scale,
+            items.Add(new DrawItem(r, entry.Mesh, model, Vector3.Transform(entry.Center, model), entry.Radius * scale,
                 r.Material.Color.A < 0.999f, r.Mesh is null && PrimitiveMeshes.HasDetailLevels(r.Primitive)));
         }
     }
@@ -172,26 +176,25 @@ internal sealed unsafe class ScenePass : IRenderPass
     private void DrawCasters(RenderContext context, ShadowMap map, ShadowView view)
     {
         map.Begin(context, view);
+        var drawer = new MeshDrawer(map.DepthShader, view.ViewProjection);
         var texelsPerUnit = map.Size / (2f * view.Radius);
         foreach (var item in items)
         {
             if (item.Transparent || !view.Overlaps(item.Center, item.Radius)) continue;
             var detail = MeshDetail.ForRadius(item.Radius * texelsPerUnit);
             if (detail < 0) continue;
-            var mesh = MeshAt(item, detail);
-            map.Draw(mesh, item.GlModel);
+            drawer.Draw(MeshAt(item, detail), item.Model, Vector4.One, 0);
             CastLastFrame++;
         }
+        drawer.End();
         map.End(context);
     }
 
-    private void Draw(in DrawItem item, int detail)
+    private void Draw(ref MeshDrawer drawer, in DrawItem item, int detail)
     {
-        var r = item.Renderer;
-        var map = &material.Maps[(int)MaterialMapIndex.Albedo];
-        map->Color = RenderContext.ToRaylib(r.Material.Color);
-        map->Texture = r.Material.Texture is { } tex ? textures.Get(tex) : whiteTexture;
-        Raylib.DrawMesh(MeshAt(item, detail), material, item.GlModel);
+        var m = item.Renderer.Material;
+        var texture = m.Texture is { } tex ? textures.Get(tex).Id : whiteTexture.Id;
+        drawer.Draw(MeshAt(item, detail), item.Model, new Vector4(m.Color.R, m.Color.G, m.Color.B, m.Color.A), texture);
         DrawnLastFrame++;
     }
 
@@ -216,7 +219,7 @@ internal sealed unsafe class ScenePass : IRenderPass
     }
 
     /// <summary>One renderer as drawn this frame.</summary>
-    private readonly record struct DrawItem(MeshRenderer Renderer, Raylib_cs.Mesh Mesh, Matrix4x4 GlModel, Vector3 Center, float Radius,
+    private readonly record struct DrawItem(MeshRenderer Renderer, Raylib_cs.Mesh Mesh, Matrix4x4 Model, Vector3 Center, float Radius,
         bool Transparent, bool HasDetailLevels);
 
     private static Vector3 ToVector(Runway.Color c) => new(c.R, c.G, c.B);

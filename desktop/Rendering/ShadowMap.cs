@@ -84,8 +84,8 @@ internal sealed unsafe class ShadowMap : IDisposable
         context.Begin3D(view.View, view.Projection);
     }
 
-    /// <summary>Draws one caster's mesh with the depth-only material.</summary>
-    public void Draw(Raylib_cs.Mesh mesh, System.Numerics.Matrix4x4 glModel) => Raylib.DrawMesh(mesh, depthMaterial, glModel);
+    /// <summary>The depth-only shader casters are drawn with.</summary>
+    public Raylib_cs.Shader DepthShader => depthMaterial.Shader;
 
     /// <summary>Ends drawing into the map and returns to the framebuffer the pass draws to.</summary>
     public void End(RenderContext context)
