@@ -27,9 +27,8 @@ internal sealed unsafe class ScenePass : IRenderPass
     private readonly MeshCache meshes = new();
     private readonly TextureCache textures;
     private ShadowMap? shadowMap;
-    private Raylib_cs.Material material;
     private readonly Raylib_cs.Shader drawShader;
-    private readonly Raylib_cs.Texture2D whiteTexture;
+    private readonly uint whiteTexture = Rlgl.GetTextureIdDefault();
     private readonly List<DrawItem> items = new();
     private bool shadowsOn;
     private bool shadowsRefused;
@@ -42,11 +41,12 @@ internal sealed unsafe class ScenePass : IRenderPass
     {
         this.textures = textures;
         shader = new LitShader();
-        material = Raylib.LoadMaterialDefault();
-        whiteTexture = material.Maps[(int)MaterialMapIndex.Albedo].Texture;
-        if (shader.IsReady) material.Shader = shader.Shader;
-        else Log.Warning("The lit shader did not compile; drawing unlit.");
-        drawShader = material.Shader;
+        if (shader.IsReady) drawShader = shader.Shader;
+        else
+        {
+            Log.Warning("The lit shader did not compile; drawing unlit.");
+            drawShader = new Raylib_cs.Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        }
         ShadowsEnabled = shadows;
     }
 
@@ -193,7 +193,7 @@ internal sealed unsafe class ScenePass : IRenderPass
     private void Draw(ref MeshDrawer drawer, in DrawItem item, int detail)
     {
         var m = item.Renderer.Material;
-        var texture = m.Texture is { } tex ? textures.Get(tex).Id : whiteTexture.Id;
+        var texture = m.Texture is { } tex ? textures.Get(tex).Id : whiteTexture;
         drawer.Draw(MeshAt(item, detail), item.Model, new Vector4(m.Color.R, m.Color.G, m.Color.B, m.Color.A), texture);
         DrawnLastFrame++;
     }
@@ -227,7 +227,6 @@ internal sealed unsafe class ScenePass : IRenderPass
     public void Unload()
     {
         meshes.Dispose();
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = whiteTexture;
         shadowMap?.Dispose();
         screenShadows?.Dispose();
         shader.Dispose();
