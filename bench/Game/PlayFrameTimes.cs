@@ -58,6 +58,7 @@ public static class PlayFrameTimes
         var script = new Script(stages, unthrottled);
         DesktopRegistry.Register(script);
         int code;
+        var cpu = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
         try
         {
             code = DesktopHost.Run(new DesktopOptions { FrameTimesPath = output, Shadows = shadows, Frames = 60 * 120 * stages });
@@ -73,9 +74,12 @@ public static class PlayFrameTimes
             Console.Error.WriteLine(script.Failure ?? $"The host exited with code {code}.");
             return 1;
         }
+        cpu = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - cpu;
         var log = script.Times!;
         Console.WriteLine($"shadows {(shadows ? "on" : "off")}, {(unthrottled ? "unthrottled" : "60 Hz")}, {script.Cleared} stages cleared");
         Console.Write(File.ReadAllText(output));
+        // Processor time of every thread (the software rasteriser's included), less sensitive to a busy machine than frame times.
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"cpu_ms_per_frame {cpu.TotalMilliseconds / Math.Max(1, log.Count):0.0}"));
         foreach (var phase in script.Phases.Distinct())
         {
             var times = new FrameTimeLog();
