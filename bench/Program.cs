@@ -2,8 +2,14 @@ using BenchmarkDotNet.Running;
 
 namespace Bench;
 
-/// <summary>Entry point: runs the benchmarks chosen with --filter.</summary>
+/// <summary>Entry point: runs the benchmarks chosen with --filter, or with "play" first the frame times of a scripted play
+/// in the window.</summary>
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "play") return Game.PlayFrameTimes.Run(args[1..]);
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

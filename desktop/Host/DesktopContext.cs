@@ -17,6 +17,9 @@ public sealed class DesktopContext
     /// <summary>Frames run so far.</summary>
     public long Frame { get; internal set; }
 
+    /// <summary>The frame times of a run measured with --frame-times (null otherwise).</summary>
+    public FrameTimeLog? FrameTimes { get; internal set; }
+
     /// <summary>The renderer (null headless).</summary>
     public Renderer? Renderer { get; internal set; }
 }

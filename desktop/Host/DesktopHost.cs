@@ -53,9 +53,24 @@ public static class DesktopHost
             screenshotWritten |= shot is not null;
             context.Frame++;
         }
+        // Closes the last frame's measurement.
+        context.FrameTimes?.FrameStarted();
         if (options.ScreenshotPath is not null && !screenshotWritten) backend.Present(options.ScreenshotPath);
         EngineLoop.Quit();
         foreach (var h in hooks) Callbacks.Guard(static (h, c) => h.OnStop(c), h, context);
+        if (options.FrameTimesPath is { } timesPath && context.FrameTimes is { } times) WriteFrameTimes(times, timesPath);
         return 0;
+    }
+
+    private static void WriteFrameTimes(FrameTimeLog log, string path)
+    {
+        try
+        {
+            log.Write(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not write the frame times '{path}': {e.Message}");
+        }
     }
 }

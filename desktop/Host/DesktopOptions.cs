@@ -27,6 +27,12 @@ public sealed class DesktopOptions
     /// <summary>No window: fixed 1/60 s frames, no rendering.</summary>
     public bool Headless { get; set; }
 
+    /// <summary>Write the frame-time percentiles of the windowed run here when it ends (null: not measured).</summary>
+    public string? FrameTimesPath { get; set; }
+
+    /// <summary>Whether the 3D pass draws shadows from the main directional light (on by default).</summary>
+    public bool Shadows { get; set; } = true;
+
     /// <summary>True when --help (or -h) asked for the usage text instead of a run.</summary>
     public bool HelpRequested { get; private set; }
 
@@ -43,6 +49,9 @@ public sealed class DesktopOptions
             o.StartScene = !string.IsNullOrWhiteSpace(v) ? v : throw new ArgumentException("--scene needs a scene name.");
             o.StartSceneChosen = true;
         }),
+        new("--frame-times", "PATH", "write frame-time percentiles to PATH when a windowed run ends",
+            (o, v) => o.FrameTimesPath = !string.IsNullOrWhiteSpace(v) ? v : throw new ArgumentException("--frame-times needs a file path.")),
+        new("--no-shadows", null, "draw the 3D scene without shadows", (o, _) => o.Shadows = false),
         new("--help", null, "print this help and exit", (o, _) => o.HelpRequested = true, Alias: "-h"),
     ];
 

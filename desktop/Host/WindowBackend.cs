@@ -48,14 +48,16 @@ internal sealed class WindowBackend(DesktopOptions options) : HostBackend
         Time.RefreshRate = refresh > 0 ? refresh : 60;
         targetFps = Time.TargetFrameRate;
         Raylib.SetTargetFPS(targetFps > 0 ? targetFps : Time.RefreshRate);
-        renderer = new Renderer();
+        renderer = new Renderer(options.Shadows);
         context.Renderer = renderer;
+        if (options.FrameTimesPath is not null) context.FrameTimes = new FrameTimeLog();
         UpdateSize(context);
         return true;
     }
 
     public override float BeginFrame(DesktopContext context)
     {
+        context.FrameTimes?.FrameStarted();
         // The first frame has no measured length yet.
         var dt = context.Frame == 0 ? DesktopHost.FixedFrame : MathF.Min(Raylib.GetFrameTime(), MaxFrameDelta);
         TrackFocus();

@@ -1,21 +1,30 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using Raylib_cs;
 
 namespace Runway.Desktop;
 
-/// <summary>GPU copies of engine meshes (primitives and custom meshes), made on first use.</summary>
+/// <summary>GPU copies of engine meshes (primitives and custom meshes), made on first use, with their local bounding spheres.</summary>
 internal sealed class MeshCache : IDisposable
 {
-    private readonly ConditionalWeakTable<MeshData, StrongBox<Raylib_cs.Mesh>> meshes = new();
+    /// <summary>An uploaded mesh and the sphere around its vertices in mesh space.</summary>
+    internal sealed record Entry(Raylib_cs.Mesh Mesh, Vector3 Center, float Radius);
+
+    private readonly ConditionalWeakTable<MeshData, Entry> meshes = new();
     private readonly List<Raylib_cs.Mesh> uploaded = new();
 
-    public Raylib_cs.Mesh Get(MeshData data)
+    public Entry Get(MeshData data)
     {
-        if (meshes.TryGetValue(data, out var box)) return box.Value;
+        if (meshes.TryGetValue(data, out var entry)) return entry;
         var mesh = Upload(data);
-        meshes.Add(data, new StrongBox<Raylib_cs.Mesh>(mesh));
+        var (min, max) = data.Bounds;
+        var center = data.VertexCount > 0 ? (min + max) / 2f : Vector3.Zero;
+        var radius = 0f;
+        foreach (var p in data.Positions) radius = MathF.Max(radius, Vector3.Distance(p, center));
+        entry = new Entry(mesh, center, radius);
+        meshes.Add(data, entry);
         uploaded.Add(mesh);
-        return mesh;
+        return entry;
     }
 
     private static Raylib_cs.Mesh Upload(MeshData data)

@@ -37,6 +37,9 @@ public sealed class RenderContext
     /// <summary>True when <see cref="Font"/> is a TrueType font from the system.</summary>
     public bool HasTrueTypeFont { get; }
 
+    /// <summary>The framebuffer the current pass draws to (0: the window; else the multisampled scene target).</summary>
+    internal uint ScreenFramebuffer { get; set; }
+
     /// <summary>Number of frames rendered so far.</summary>
     public long FrameIndex { get; internal set; }
 

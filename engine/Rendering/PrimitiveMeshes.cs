@@ -6,31 +6,52 @@ namespace Runway;
 /// <remarks>Each triangle (a, b, c) has cross(b - a, c - a) pointing out of the shape.</remarks>
 public static class PrimitiveMeshes
 {
-    private static readonly Dictionary<PrimitiveType, MeshData> Cache = new();
+    /// <summary>The coarsest detail level: round shapes there have an eighth of the full segments and rings.</summary>
+    public const int CoarsestDetail = 3;
+
+    private static readonly Dictionary<(PrimitiveType, int), MeshData> Cache = new();
 
     /// <summary>The shared mesh of a primitive.</summary>
-    public static MeshData Get(PrimitiveType type)
+    public static MeshData Get(PrimitiveType type) => Get(type, 0);
+
+    /// <summary>The shared mesh of a primitive at a detail level: 0 is the full mesh; each level up halves the segments
+    /// and rings of the round shapes (sphere, cylinder, capsule), for shapes drawn small. Cubes and planes have one level.</summary>
+    public static MeshData Get(PrimitiveType type, int detail)
     {
+        detail = HasDetailLevels(type) ? Math.Clamp(detail, 0, CoarsestDetail) : 0;
         lock (Cache)
         {
-            if (!Cache.TryGetValue(type, out var mesh))
+            if (!Cache.TryGetValue((type, detail), out var mesh))
             {
-                mesh = Build(type);
-                Cache[type] = mesh;
+                mesh = Build(type, detail);
+                Cache[(type, detail)] = mesh;
             }
             return mesh;
         }
     }
 
-    public static MeshData Build(PrimitiveType type) => type switch
+    /// <summary>True for the round shapes, which have coarser meshes for being drawn small.</summary>
+    public static bool HasDetailLevels(PrimitiveType type) => type is PrimitiveType.Sphere or PrimitiveType.Cylinder or PrimitiveType.Capsule;
+
+    /// <summary>The segments around the axis of a round shape at a detail level (32 at full detail, at least 4).</summary>
+    public static int Segments(int detail) => Math.Max(4, 32 >> Math.Clamp(detail, 0, CoarsestDetail));
+
+    public static MeshData Build(PrimitiveType type) => Build(type, 0);
+
+    /// <summary>Builds a primitive's mesh at a detail level (see <see cref="Get(PrimitiveType, int)"/>).</summary>
+    public static MeshData Build(PrimitiveType type, int detail)
     {
-        PrimitiveType.Cube => Cube(),
-        PrimitiveType.Sphere => Lathe(Sphere(0.5f, 16), 32, "Sphere"),
-        PrimitiveType.Cylinder => Cylinder(0.5f, 2f, 32),
-        PrimitiveType.Capsule => Lathe(Capsule(0.5f, 2f, 8), 32, "Capsule"),
-        PrimitiveType.Plane => Plane(10f, 10),
-        _ => throw new ArgumentOutOfRangeException(nameof(type)),
-    };
+        var segments = Segments(detail);
+        return type switch
+        {
+            PrimitiveType.Cube => Cube(),
+            PrimitiveType.Sphere => Lathe(Sphere(0.5f, segments / 2), segments, "Sphere"),
+            PrimitiveType.Cylinder => Cylinder(0.5f, 2f, segments),
+            PrimitiveType.Capsule => Lathe(Capsule(0.5f, 2f, Math.Max(2, segments / 4)), segments, "Capsule"),
+            PrimitiveType.Plane => Plane(10f, 10),
+            _ => throw new ArgumentOutOfRangeException(nameof(type)),
+        };
+    }
 
     private sealed class Builder
     {

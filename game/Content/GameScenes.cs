@@ -36,7 +36,7 @@ public static class GameScenes
     public static void BuildGame()
     {
         var sun = new Entity("Sun");
-        sun.Transform.Rotation = Mathx.Euler(new Vector3(50f, 160f, 0f));
+        sun.Transform.Rotation = Mathx.Euler(new Vector3(50f, 125f, 0f));
         var light = sun.AddComponent<Light>();
         light.Type = LightType.Directional;
         light.Intensity = 1.1f;

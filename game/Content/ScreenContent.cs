@@ -45,7 +45,8 @@ public static class ScreenContent
         var e = Screen("UiTitle", parent);
         var title = e.AddComponent<UiTitle>();
         var t = e.Transform;
-        UiBuild.Panel("Shade", t, UiBuild.Top, new Vector2(0f, -300f), new Vector2(750f, 520f), Veil);
+        // A band behind the logo across the whole width, however wide the window.
+        UiBuild.Stretched("Shade", t, UiBuild.TopLeft, UiBuild.TopRight, new Vector2(0f, -300f), new Vector2(0f, 520f), Veil);
         UiBuild.Label("Logo", t, UiBuild.Top, new Vector2(0f, -150f), new Vector2(700f, 120f), "SKY PARTS", 96, Sun);
         UiBuild.Label("Logo2", t, UiBuild.Top, new Vector2(0f, -255f), new Vector2(700f, 120f), "RACER", 110, White);
         UiBuild.Label("Tagline", t, UiBuild.Top, new Vector2(0f, -350f), new Vector2(700f, 60f), "Build your plane. Win the race!", 34, White);
@@ -133,7 +134,7 @@ public static class ScreenContent
         var e = Screen("UiGameClear", parent);
         var clear = e.AddComponent<UiGameClear>();
         var t = e.Transform;
-        UiBuild.Panel("Shade", t, UiBuild.Center, Vector2.Zero, new Vector2(750f, 1334f), Veil);
+        UiBuild.Stretched("Shade", t, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, Veil);
         UiBuild.Label("Clear", t, UiBuild.Center, new Vector2(0f, 330f), new Vector2(720f, 140f), "STAGE CLEAR!", 96, Sun);
         var sprites = new[]
         {
@@ -155,7 +156,7 @@ public static class ScreenContent
         var e = Screen("UiGameOver", parent);
         var over = e.AddComponent<UiGameOver>();
         var t = e.Transform;
-        UiBuild.Panel("Shade", t, UiBuild.Center, Vector2.Zero, new Vector2(750f, 1334f), Veil);
+        UiBuild.Stretched("Shade", t, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, Veil);
         UiBuild.Label("Over", t, UiBuild.Center, new Vector2(0f, 300f), new Vector2(720f, 140f), "GAME OVER", 96, Coral);
         over.m_ResultSprites = new[]
         {

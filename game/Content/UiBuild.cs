@@ -40,6 +40,18 @@ public static class UiBuild
         return entity;
     }
 
+    /// <summary>A panel stretched between two anchor points of its parent: (0, 0) to (1, 1) fills it at any shape; a
+    /// top band from (0, 1) to (1, 1) spans its whole width. <paramref name="size"/> is added to the stretched size.</summary>
+    public static Image Stretched(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size, Color color)
+    {
+        var entity = Rect(name, parent, anchorMin, position, size);
+        entity.GetComponent<RectTransform>()!.AnchorMax = anchorMax;
+        var image = entity.AddComponent<Image>();
+        image.Color = color;
+        image.RaycastTarget = false;
+        return image;
+    }
+
     public static Image Panel(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color,
         Vector2? pivot = null, bool raycast = false)
     {

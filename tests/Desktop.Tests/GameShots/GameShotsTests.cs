@@ -1,4 +1,3 @@
-using System.Reflection;
 using Desktop.Tests.Support;
 using Runway;
 using Runway.Desktop;
@@ -16,16 +15,6 @@ public sealed class GameShotsTests
     public static string Folder => Environment.GetEnvironmentVariable("GAME_SHOTS_DIR") is { Length: > 0 } dir
         ? dir
         : Path.Combine(AppContext.BaseDirectory, "GameShots");
-
-    /// <summary>Loads the game's code from beside the built app and registers its scenes.</summary>
-    private static void RegisterGameScenes()
-    {
-        var app = AppRunner.FindApp();
-        Assert.True(app is not null, "The app is not built (build the solution first, or set RUNWAY_APP_DLL).");
-        var game = Assembly.LoadFrom(Path.Combine(Path.GetDirectoryName(app)!, "Game.dll"));
-        var scenes = game.GetType("Game.GameScenes", throwOnError: true)!;
-        scenes.GetMethod("Register", BindingFlags.Public | BindingFlags.Static)!.Invoke(null, null);
-    }
 
     [DisplayFact]
     public void The_title_collecting_race_and_clear_screens_show_distinct_pictures()
@@ -46,7 +35,7 @@ public sealed class GameShotsTests
             // Another stage than the first, for a look at the other stage templates.
             Preferences.SetInt("USER_STAGE_KEY", stage);
         }
-        RegisterGameScenes();
+        GameAssembly.RegisterScenes();
         var script = new ShotScript(Folder);
         DesktopRegistry.Register(script);
         try

@@ -23,7 +23,7 @@ public sealed class CommandLineTests : IDisposable
         "Exit codes: 0",
     ];
 
-    private static readonly string UnknownOption = "Unknown option '--fast'. Options: --frames N, --screenshot PATH, --headless, --scene NAME, --help.";
+    private static readonly string UnknownOption = "Unknown option '--fast'. Options: --frames N, --screenshot PATH, --headless, --scene NAME, --frame-times PATH, --no-shadows, --help.";
 
     private const string BadFrames = "--frames needs a whole number of frames (0 or more).";
 

@@ -14,6 +14,9 @@ public sealed class DesktopOptionsTests
         Assert.Equal((30, "/tmp/a.png", true, "demo", true), (o.Frames, o.ScreenshotPath, o.Headless, o.StartScene, o.StartSceneChosen));
         var d = DesktopOptions.Parse([], Game);
         Assert.Equal((540, 960, (int?)null, false, false), (d.Width, d.Height, d.Frames, d.Headless, d.StartSceneChosen));
+        Assert.Equal(((string?)null, true), (d.FrameTimesPath, d.Shadows));
+        var m = DesktopOptions.Parse(["--no-shadows", "--frame-times", "/tmp/times.txt", "--frames", "5"], Game);
+        Assert.Equal(("/tmp/times.txt", false, (int?)5), (m.FrameTimesPath, m.Shadows, m.Frames));
     }
 
     [Fact]
@@ -30,5 +33,7 @@ public sealed class DesktopOptionsTests
     [InlineData("--screenshot")]
     [InlineData("--size", "3")]
     [InlineData("--scene")]
+    [InlineData("--frame-times")]
+    [InlineData("--frame-times", " ")]
     public void Bad_options_throw(params string[] args) => Assert.Throws<ArgumentException>(() => DesktopOptions.Parse(args, Game));
 }

@@ -29,6 +29,22 @@ public sealed class PngImage
         }
     }
 
+    /// <summary>The mean of the red, green and blue values (0 to 255) over the square of pixels within
+    /// <paramref name="radius"/> of (x, y), x from the left, y from the top.</summary>
+    public double Brightness(int x, int y, int radius)
+    {
+        double sum = 0;
+        var n = 0;
+        for (var dy = -radius; dy <= radius; dy++)
+        for (var dx = -radius; dx <= radius; dx++)
+        {
+            var (r, g, b, _) = this[x + dx, y + dy];
+            sum += r + g + b;
+            n += 3;
+        }
+        return sum / n;
+    }
+
     public static PngImage Load(string path) => Decode(File.ReadAllBytes(path));
 
     public static PngImage Decode(byte[] file)

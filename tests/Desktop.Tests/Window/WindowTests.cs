@@ -48,6 +48,21 @@ public sealed class WindowTests : IDisposable
             $"expected at least two clearly different shades of the lit cube, got buckets {string.Join(", ", buckets.OrderBy(k => k.Key).Select(k => $"{k.Key * 24}:{k.Value}"))}");
     }
 
+    [DisplayFact]
+    public void A_windowed_run_writes_its_frame_time_percentiles_when_it_ends()
+    {
+        Assert.True(Display.Available, "No display reachable: the window test must run under a display (Xvfb in CI).");
+        var times = Path.Combine(folder, "times", "frames.txt");
+        var (code, output) = AppRunner.Run(App(), folder, "--scene", "demo", "--frames", "20", "--no-shadows", "--frame-times", times);
+        Assert.True(code == 0, $"exit code {code}: {output}");
+        var figures = File.ReadAllLines(times).Select(l => l.Split(' ')).ToDictionary(p => p[0], p => double.Parse(p[1], System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(20, figures["frames"]);
+        Assert.Equal(1000.0 / 60.0, figures["budget_ms"], 2);
+        Assert.True(figures["p50_ms"] > 0 && figures["p50_ms"] <= figures["p90_ms"] && figures["p90_ms"] <= figures["p99_ms"]
+            && figures["p99_ms"] <= figures["max_ms"], string.Join(", ", figures.Select(kv => $"{kv.Key} {kv.Value}")));
+        Assert.InRange(figures["over_budget"], 0, 20);
+    }
+
     [Theory]
     [InlineData("--headless", "--frames", "10")]
     [InlineData("--headless", "--frames", "10", "--scene", "demo")]

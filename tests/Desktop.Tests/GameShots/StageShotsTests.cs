@@ -1,0 +1,246 @@
+using System.Numerics;
+using Desktop.Tests.Support;
+using Runway;
+using Runway.Desktop;
+using Support.Player;
+
+namespace Desktop.Tests.GameShots;
+
+/// <summary>Screenshots of the game in the window: every stage's collecting phase and race with shadows beside the
+/// player's racer, and the screens' shades over the whole window at a wide and a tall window shape.</summary>
+public sealed class StageShotsTests : IDisposable
+{
+    private const int Stages = 3;
+    private static readonly (int R, int G, int B) Veil = (0x0B, 0x15, 0x30);
+    private static readonly string[] Screens = { "UiTitle", "UiGameView", "UiGameHeader", "UiGameClear", "UiGameOver" };
+    private readonly string data = Path.Combine(Path.GetTempPath(), "stage-shots-" + Guid.NewGuid().ToString("N"));
+
+    public StageShotsTests()
+    {
+        Directory.CreateDirectory(GameShotsTests.Folder);
+        Directory.CreateDirectory(data);
+        EngineLoop.ResetForTests();
+        Application.PersistentDataPath = data;
+        Rand.Seed(21);
+        Environment.SetEnvironmentVariable("RUNWAY_NO_AUDIO", "1");
+        GameAssembly.RegisterScenes();
+    }
+
+    public void Dispose()
+    {
+        EngineLoop.ResetForTests();
+        Directory.Delete(data, true);
+    }
+
+    private static string Shot(string name) => Path.Combine(GameShotsTests.Folder, name + ".png");
+
+    /// <summary>Runs the game in a window of the given size with a script that acts before each frame.</summary>
+    private static void Run(IScript script, int width, int height, int frames)
+    {
+        var hook = new ScriptHook(script);
+        DesktopRegistry.Register(hook);
+        try
+        {
+            Assert.Equal(0, DesktopHost.Run(new DesktopOptions { StartScene = "boot", Width = width, Height = height, Frames = frames }));
+        }
+        finally
+        {
+            hook.Done = true;
+        }
+        Assert.True(script.Failure is null, script.Failure);
+    }
+
+    [DisplayFact]
+    public void Every_stage_shows_the_ground_under_the_racer_darker_while_collecting_and_racing()
+    {
+        Assert.True(Display.Available, "No display reachable: the screenshot test must run under a display (Xvfb in CI).");
+        var play = new PlayScript();
+        Run(play, 540, 960, 60 * 150 * Stages);
+        Assert.Equal(Stages * 2, play.Shots.Count);
+        foreach (var shot in play.Shots)
+        {
+            var lit = PngImage.Load(Shot(shot.Name));
+            var plain = PngImage.Load(Shot(shot.Name + "-noshadows"));
+            // The candidate point (of the racer's shadow on the ground) that the shadow darkens most.
+            var (point, ratio) = shot.Under.Where(p => Inside(lit, p))
+                .Select(p => (Point: p, Ratio: Brightness(lit, p) / Math.Max(1.0, Brightness(plain, p))))
+                .OrderBy(c => c.Ratio).FirstOrDefault((default, 1.0));
+            Assert.True(ratio < 0.8, $"{shot.Name}: the ground under the racer is only {ratio:P0} as bright with shadows as without");
+            var beside = shot.Beside.Where(p => Inside(lit, p)).Select(p => Brightness(lit, p)).Order().ToArray();
+            Assert.True(beside.Length >= 4, $"{shot.Name}: the ground beside the racer is off the picture");
+            var median = beside[beside.Length / 2];
+            Assert.True(Brightness(lit, point) < 0.8 * median,
+                $"{shot.Name}: the ground under the racer ({Brightness(lit, point):0}) is not darker than beside it ({median:0})");
+        }
+    }
+
+    [DisplayTheory]
+    [InlineData(1200, 700)]
+    [InlineData(540, 960)]
+    public void The_screens_shades_cover_the_whole_window(int width, int height)
+    {
+        Assert.True(Display.Available, "No display reachable: the screenshot test must run under a display (Xvfb in CI).");
+        var tag = $"{width}x{height}";
+        Run(new OverlayScript(tag), width, height, 60 * 30);
+        var bare = PngImage.Load(Shot($"overlay-{tag}-none"));
+        Assert.Equal((width, height), (bare.Width, bare.Height));
+        foreach (var screen in new[] { "UiGameClear", "UiGameOver" })
+        {
+            var shaded = PngImage.Load(Shot($"overlay-{tag}-{screen}"));
+            // Strips along all four window edges, clear of the screens' centred texts and buttons.
+            var strips = Points(width, height, p => p.X < width * 0.08 || p.X > width * 0.92 || p.Y < height * 0.05 || p.Y > height * 0.95);
+            AssertVeiled(bare, shaded, strips, $"{screen} at {tag}");
+        }
+        // The title's band behind the logo (canvas units 40 to 560 below the top), at the left and right edges.
+        var title = PngImage.Load(Shot($"overlay-{tag}-UiTitle"));
+        var scale = Math.Min(width / 750f, height / 1334f);
+        var band = Points(width, height, p => (p.X < width * 0.08 || p.X > width * 0.92) && p.Y > 60 * scale && p.Y < 540 * scale);
+        AssertVeiled(bare, title, band, $"the title band at {tag}");
+    }
+
+    /// <summary>Every point of the shaded picture moved about 45 % of the way to the veil colour from the bare one.</summary>
+    private static void AssertVeiled(PngImage bare, PngImage shaded, List<(int X, int Y)> points, string what)
+    {
+        var checkedPoints = 0;
+        var veiled = 0;
+        foreach (var p in points)
+        {
+            var before = Distance(bare[p.X, p.Y]);
+            if (before < 40) continue;
+            checkedPoints++;
+            var ratio = Distance(shaded[p.X, p.Y]) / before;
+            if (ratio > 0.4 && ratio < 0.7) veiled++;
+        }
+        Assert.True(checkedPoints > points.Count / 2, $"{what}: too few points to judge ({checkedPoints})");
+        Assert.True(veiled >= checkedPoints * 0.98, $"{what}: only {veiled} of {checkedPoints} points along the edges are dimmed");
+    }
+
+    private static double Distance((byte R, byte G, byte B, byte A) c) =>
+        Math.Sqrt(Math.Pow(c.R - Veil.R, 2) + Math.Pow(c.G - Veil.G, 2) + Math.Pow(c.B - Veil.B, 2));
+
+    private static List<(int X, int Y)> Points(int width, int height, Func<(int X, int Y), bool> keep)
+    {
+        var list = new List<(int, int)>();
+        for (var y = 2; y < height - 2; y += 9)
+        for (var x = 2; x < width - 2; x += 9)
+            if (keep((x, y))) list.Add((x, y));
+        return list;
+    }
+
+    private static bool Inside(PngImage png, (int X, int Y) p) => p.X >= 3 && p.Y >= 3 && p.X < png.Width - 3 && p.Y < png.Height - 3;
+
+    private static double Brightness(PngImage png, (int X, int Y) p) => png.Brightness(p.X, p.Y, 2);
+
+    /// <summary>A test's actions, one call before each frame.</summary>
+    private interface IScript
+    {
+        string? Failure { get; }
+
+        void Frame(DesktopContext context, Renderer renderer);
+    }
+
+    private sealed class ScriptHook(IScript script) : IDesktopHook
+    {
+        public bool Done { get; set; }
+
+        public int Priority => 1000;
+
+        public void BeforeStep(DesktopContext context)
+        {
+            if (!Done && context.Renderer is { } renderer) script.Frame(context, renderer);
+        }
+    }
+
+    /// <summary>A screenshot with shadows (and one of the same frame without), with where the racer's shadow falls.</summary>
+    private sealed record StageShot(string Name, List<(int X, int Y)> Under, List<(int X, int Y)> Beside);
+
+    /// <summary>Plays the stages one after another and shoots each collecting phase and race.</summary>
+    private sealed class PlayScript : IScript
+    {
+        private readonly StagePlayer m_Play = new(Stages);
+
+        public string? Failure => m_Play.Failure;
+
+        public List<StageShot> Shots { get; } = new();
+
+        public void Frame(DesktopContext context, Renderer renderer)
+        {
+            m_Play.Frame();
+            var phase = (m_Play.Current, m_Play.FramesInPhase);
+            if (phase == (StagePlayer.Phase.Collecting, 70)) Shoot(renderer, $"stage{m_Play.Stage}-collecting");
+            if (phase == (StagePlayer.Phase.Racing, 40)) Shoot(renderer, $"stage{m_Play.Stage}-race");
+        }
+
+        private void Shoot(Renderer renderer, string name)
+        {
+            renderer.Render(Shot(name));
+            renderer.Shadows = false;
+            renderer.Render(Shot(name + "-noshadows"));
+            renderer.Shadows = true;
+            Shots.Add(Where(name));
+        }
+
+        /// <summary>Where the light through the racer (body, head, shoulders, and the wings of the airplane it rides) meets
+        /// the ground, and ground three units to the sides of it.</summary>
+        private static StageShot Where(string name)
+        {
+            var racer = NamedPlayBot.Racer!.Transform;
+            var light = Light.MainDirectional!.Direction;
+            var camera = Camera.Main!;
+            var screen = Canvas.ScreenSize;
+            var (view, projection) = ViewMath.ForCamera(camera, screen.X, screen.Y);
+            (int, int)? Pixel(Vector3 world) => ViewMath.WorldToScreen(world, view * projection, screen.X, screen.Y) is { } s
+                ? ((int)s.X, (int)(screen.Y - 1 - s.Y)) : null;
+            Vector3 Ground(Vector3 p) => p + light * ((p.Y - 0.03f) / -light.Y);
+            var up = Vector3.UnitY;
+            var right = racer.Right;
+            var points = new List<Vector3> { racer.Position + up * 1.2f, racer.Position + up * 1.9f, racer.Position + up * 0.6f,
+                racer.Position + up * 1.2f + right * 0.4f, racer.Position + up * 1.2f - right * 0.4f };
+            if (NamedPlayBot.Find("Airplane1") is { } airplane && airplane.Transform.Parent == racer)
+            {
+                var a = airplane.Transform;
+                points.Add(a.Position + a.Right * 3.8f);
+                points.Add(a.Position - a.Right * 3.8f);
+                points.Add(a.Position + a.Forward * 2.2f);
+            }
+            var under = points.Select(p => Pixel(Ground(p))).OfType<(int, int)>().ToList();
+            var across = Vector3.Normalize(Vector3.Cross(light, up));
+            var along = Vector3.Normalize(new Vector3(light.X, 0f, light.Z));
+            var centre = Ground(racer.Position + up * 1.2f);
+            var beside = Enumerable.Range(0, 8).Select(i => i * MathF.Tau / 8f)
+                .Select(a => centre + (across * MathF.Cos(a) + along * MathF.Sin(a)) * 3.5f)
+                .Select(p => Pixel(p)).OfType<(int, int)>().ToList();
+            return new StageShot(name, under, beside);
+        }
+    }
+
+    /// <summary>At the title, shoots one frame of the scene with every screen hidden, then with each shaded screen alone
+    /// (the scene does not move between these pictures: the engine is not stepped).</summary>
+    private sealed class OverlayScript(string tag) : IScript
+    {
+        private static readonly string[] Shown = { "none", "UiTitle", "UiGameClear", "UiGameOver" };
+        private int m_Frames;
+
+        public string? Failure { get; private set; }
+
+        public void Frame(DesktopContext context, Renderer renderer)
+        {
+            m_Frames++;
+            if (!NamedPlayBot.IsShown("UiTitle") || m_Frames < 30)
+            {
+                if (m_Frames > 60 * 20)
+                {
+                    Failure = "the title did not show";
+                    Application.Quit();
+                }
+                return;
+            }
+            foreach (var shown in Shown)
+            {
+                foreach (var name in Screens) NamedPlayBot.Find(name)?.SetActive(name == shown);
+                renderer.Render(Shot($"overlay-{tag}-{shown}"));
+            }
+            Application.Quit();
+        }
+    }
+}
