@@ -35,8 +35,8 @@ public static class DemoScene
         const int size = 256;
         var texture = new Texture2D(size, size) { Name = "Checker" };
         for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-            texture.SetPixel(x, y, ((x / 32) + (y / 32)) % 2 == 0 ? a : b);
+            for (var x = 0; x < size; x++)
+                texture.SetPixel(x, y, ((x / 32) + (y / 32)) % 2 == 0 ? a : b);
         texture.Apply();
         return texture;
     }

@@ -22,7 +22,11 @@ internal sealed class AttemptWriter
     private long m_Total = -1;
     private long m_WritedSize;
 
+    /// <param name="queue">The attempt's shared state: the chunks to write, the answer's headers, the report.</param>
+    /// <param name="ranged">True when the attempt asked for the bytes after what the partial file holds.</param>
     /// <param name="startSize">The partial file's length when the attempt asked for the bytes from there on.</param>
+    /// <param name="buffer">The buffer the checksum reads the written file through.</param>
+    /// <param name="partial">The partial file's path.</param>
     /// <param name="fileCrc">The whole file's checksum, or 0 for none.</param>
     public AttemptWriter(WriteQueue queue, bool ranged, long startSize, byte[] buffer, string partial, uint fileCrc)
     {

@@ -208,7 +208,7 @@ public sealed class OnDemandAssetBundleHolder : OnDemandResourceHolder
     {
         var request = Runway.AssetBundle.LoadFromMemoryAsync(buff);
         yield return 0;
-        Finish(request.assetBundle);
+        Finish(request.AssetBundle);
     }
 
     private IEnumerator<int> LoadFromStream(string path, OnDemandResourceEntry e, VolatilePassword? password)
@@ -232,7 +232,7 @@ public sealed class OnDemandAssetBundleHolder : OnDemandResourceHolder
             yield break;
         }
         yield return 0;
-        Finish(request.assetBundle);
+        Finish(request.AssetBundle);
     }
 
     private void Finish(Runway.AssetBundle? bundle)
@@ -294,7 +294,7 @@ public sealed class OnDemandAssetBundleHolder : OnDemandResourceHolder
         {
             yield return null!;
         }
-        assetHolder.Asset = request.asset;
+        assetHolder.Asset = request.Asset;
         yield return null!;
         if (!EngineObject.IsAlive(assetHolder.Asset))
         {

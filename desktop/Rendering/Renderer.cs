@@ -132,6 +132,7 @@ public sealed class Renderer : IDisposable
 
     public void Dispose()
     {
+        try { Scene.Dispose(); } catch (Exception e) { Log.Exception(e); }
         foreach (var pass in passes)
         {
             try { pass.Unload(); } catch (Exception e) { Log.Exception(e); }

@@ -5,8 +5,9 @@ namespace Runway.Desktop;
 
 /// <summary>The 3D pass: every visible <see cref="MeshRenderer"/> within a camera's view, through every enabled camera, lit by
 /// the main directional light; for the main view it also draws the shadow map from that light, which
-/// <see cref="ApplyShadows"/> applies to the finished picture.</summary>
-internal sealed unsafe class ScenePass : IRenderPass
+/// <see cref="ApplyShadows"/> applies to the finished picture. It owns its meshes, shaders and shadow map on the GPU;
+/// the renderer disposes it before the window closes.</summary>
+internal sealed unsafe class ScenePass : IRenderPass, IDisposable
 {
     /// <summary>Texels along each side of the shadow map.</summary>
     public const int ShadowMapSize = 1024;
@@ -36,6 +37,7 @@ internal sealed unsafe class ScenePass : IRenderPass
     private ShadowFrame? lastShadows;
     private readonly List<(int Index, int Detail, float Depth)> opaque = new();
     private readonly List<(int Index, int Detail, float Depth)> transparent = new();
+    private bool disposed;
 
     public ScenePass(TextureCache textures, bool shadows = true)
     {
@@ -224,8 +226,11 @@ internal sealed unsafe class ScenePass : IRenderPass
 
     private static Vector3 ToVector(Runway.Color c) => new(c.R, c.G, c.B);
 
-    public void Unload()
+    /// <summary>Frees the GPU meshes, the shadow map and the shaders; later calls do nothing.</summary>
+    public void Dispose()
     {
+        if (disposed) return;
+        disposed = true;
         meshes.Dispose();
         shadowMap?.Dispose();
         screenShadows?.Dispose();

@@ -93,7 +93,14 @@ internal sealed class ScreenShadows : IDisposable
     public bool IsReady => Raylib.IsShaderValid(shader) && inverseViewProjLoc >= 0 && shadowMapLoc >= 0;
 
     /// <summary>Draws the resolved picture over the whole of the bound framebuffer with the shadows taken out of it.</summary>
+    /// <param name="scene">The resolved picture, colour and depth.</param>
+    /// <param name="map">The shadow map drawn from the light.</param>
+    /// <param name="view">The light's view the shadow map was drawn with.</param>
     /// <param name="viewProjection">The camera's view and projection the picture was drawn with.</param>
+    /// <param name="cameraPosition">The camera's position in the world.</param>
+    /// <param name="cameraForward">The camera's forward direction; the shadow distance is measured along it.</param>
+    /// <param name="strength">How dark a shadow is, 0 (none) to 1 (black).</param>
+    /// <param name="distance">How far from the camera shadows reach; they fade out over the last fifth.</param>
     /// <param name="texelBias">Depth bias in shadow-map texels, against surfaces shadowing themselves (the lookup also steps
     /// one and a half texels off the surface).</param>
     public void Apply(ResolvedScene scene, ShadowMap map, ShadowView view, Matrix4x4 viewProjection, Vector3 cameraPosition,

@@ -41,8 +41,8 @@ public static class ShadowFit
             var halfHeight = orthographic ? fovOrHalfHeight : d * MathF.Tan(Mathx.Clamp(fovOrHalfHeight, 1f, 179f) * Mathx.Deg2Rad / 2f);
             var halfWidth = halfHeight * aspect;
             for (var y = -1; y <= 1; y += 2)
-            for (var x = -1; x <= 1; x += 2)
-                corners[i++] = cameraPosition + Vector3.Transform(new Vector3(x * halfWidth, y * halfHeight, d), rotation);
+                for (var x = -1; x <= 1; x += 2)
+                    corners[i++] = cameraPosition + Vector3.Transform(new Vector3(x * halfWidth, y * halfHeight, d), rotation);
         }
         var center = Vector3.Zero;
         foreach (var c in corners) center += c / 8f;

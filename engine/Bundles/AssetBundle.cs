@@ -10,33 +10,33 @@ namespace Runway;
 public sealed class AssetBundle
 {
     /// <summary>Largest payload or manifest read from a bundle, whatever its entry header claims.</summary>
-    public const long MAX_ENTRY_BYTES = 64L * 1024 * 1024;
+    public const long MaxEntryBytes = 64L * 1024 * 1024;
 
-    private static readonly HashSet<string> s_Kinds = new(StringComparer.Ordinal) { "text", "json", "bytes", "png", "wav" };
+    private static readonly HashSet<string> Kinds = new(StringComparer.Ordinal) { "text", "json", "bytes", "png", "wav" };
 
-    private readonly object m_Lock = new();
-    private readonly Dictionary<string, BundleManifestAsset> m_ByName = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, BundleManifestAsset> m_ByGuid = new(StringComparer.Ordinal);
-    private readonly List<TextAsset> m_Loaded = new();
-    private ZipArchive? m_Archive;
+    private readonly object gate = new();
+    private readonly Dictionary<string, BundleManifestAsset> byName = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, BundleManifestAsset> byGuid = new(StringComparer.Ordinal);
+    private readonly List<TextAsset> loadedAssets = new();
+    private ZipArchive? archive;
 
     // The manifest has passed Validate: it has a name and assets, each with a name, a GUID and an entry.
     private AssetBundle(ZipArchive archive, BundleManifest manifest)
     {
-        m_Archive = archive;
+        this.archive = archive;
         Name = manifest.Name!;
         foreach (var asset in manifest.Assets!)
         {
-            m_ByName[asset.Name] = asset;
-            m_ByGuid[asset.Guid!] = asset;
+            byName[asset.Name] = asset;
+            byGuid[asset.Guid!] = asset;
         }
     }
 
     public string Name { get; }
 
-    public bool IsUnloaded => m_Archive == null;
+    public bool IsUnloaded => archive == null;
 
-    public string[] GetAllAssetNames() => m_ByName.Keys.ToArray();
+    public string[] GetAllAssetNames() => byName.Keys.ToArray();
 
     /// <summary>Whether the bundle holds an asset under this name or GUID.</summary>
     public bool Contains(string nameOrGuid) => Find(nameOrGuid) != null;
@@ -67,7 +67,7 @@ public sealed class AssetBundle
         try
         {
             archive = new ZipArchive(stream, ZipArchiveMode.Read, leaveOpen: true);
-            var entry = archive.GetEntry(BundleManifest.ENTRY_NAME) ?? throw new InvalidDataException("The bundle has no manifest.");
+            var entry = archive.GetEntry(BundleManifest.EntryName) ?? throw new InvalidDataException("The bundle has no manifest.");
             var manifest = JsonSerializer.Deserialize<BundleManifest>(ReadEntry(entry)) ?? throw new InvalidDataException("Empty manifest.");
             Validate(manifest, archive);
             return new AssetBundle(archive, manifest);
@@ -105,7 +105,7 @@ public sealed class AssetBundle
             {
                 throw new InvalidDataException("Duplicate asset name " + asset.Name);
             }
-            if (!s_Kinds.Contains(asset.Kind))
+            if (!Kinds.Contains(asset.Kind))
             {
                 throw new InvalidDataException("Unknown payload kind " + asset.Kind);
             }
@@ -117,13 +117,13 @@ public sealed class AssetBundle
 
     private static void CheckDeclaredSize(ZipArchiveEntry entry)
     {
-        if (entry.Length > MAX_ENTRY_BYTES || entry.CompressedLength > MAX_ENTRY_BYTES)
+        if (entry.Length > MaxEntryBytes || entry.CompressedLength > MaxEntryBytes)
         {
             throw new InvalidDataException("Entry too large: " + entry.FullName);
         }
     }
 
-    /// <summary>Reads a whole entry, to its end, refusing more than <see cref="MAX_ENTRY_BYTES"/>.</summary>
+    /// <summary>Reads a whole entry, to its end, refusing more than <see cref="MaxEntryBytes"/>.</summary>
     private static byte[] ReadEntry(ZipArchiveEntry entry)
     {
         CheckDeclaredSize(entry);
@@ -133,7 +133,7 @@ public sealed class AssetBundle
         int read;
         while ((read = input.Read(buffer, 0, buffer.Length)) > 0)
         {
-            if (output.Length + read > MAX_ENTRY_BYTES)
+            if (output.Length + read > MaxEntryBytes)
             {
                 throw new InvalidDataException("Entry inflates beyond the limit: " + entry.FullName);
             }
@@ -143,7 +143,7 @@ public sealed class AssetBundle
     }
 
     private BundleManifestAsset? Find(string nameOrGuid) =>
-        m_ByName.TryGetValue(nameOrGuid, out var a) ? a : m_ByGuid.TryGetValue(nameOrGuid, out var g) ? g : null;
+        byName.TryGetValue(nameOrGuid, out var a) ? a : byGuid.TryGetValue(nameOrGuid, out var g) ? g : null;
 
     /// <summary>Loads an asset by name or by GUID; null when absent, unreadable or the bundle is unloaded.</summary>
     public EngineObject? LoadAsset(string nameOrGuid)
@@ -154,9 +154,9 @@ public sealed class AssetBundle
         {
             return null;
         }
-        lock (m_Lock)
+        lock (gate)
         {
-            var archive = m_Archive;
+            var archive = this.archive;
             if (archive == null)
             {
                 return null;
@@ -166,7 +166,7 @@ public sealed class AssetBundle
                 byte[] bytes = ReadEntry(archive.GetEntry(info.Entry)!);
                 var asset = new TextAsset(info.Name, bytes, info.Kind, info.Guid!);
                 asset.Enable();
-                m_Loaded.Add(asset);
+                loadedAssets.Add(asset);
                 return asset;
             }
             catch (Exception e) when (e is InvalidDataException or IOException)
@@ -187,12 +187,12 @@ public sealed class AssetBundle
     public void Unload(bool unloadAllLoadedObjects)
     {
         TextAsset[] loaded;
-        lock (m_Lock)
+        lock (gate)
         {
-            m_Archive?.Dispose();
-            m_Archive = null;
-            loaded = m_Loaded.ToArray();
-            m_Loaded.Clear();
+            archive?.Dispose();
+            archive = null;
+            loaded = loadedAssets.ToArray();
+            loadedAssets.Clear();
         }
         if (unloadAllLoadedObjects)
         {

@@ -3,17 +3,17 @@ namespace Runway;
 /// <summary>An asynchronous bundle load; asking for the bundle waits for the load to finish.</summary>
 public sealed class AssetBundleCreateRequest
 {
-    private readonly System.Threading.Tasks.Task<AssetBundle?> m_Task;
+    private readonly System.Threading.Tasks.Task<AssetBundle?> task;
 
     internal AssetBundleCreateRequest(System.Threading.Tasks.Task<AssetBundle?> task)
     {
-        m_Task = task;
+        this.task = task;
     }
 
-    public bool IsDone => m_Task.IsCompleted;
+    public bool IsDone => task.IsCompleted;
 
     public float Progress => IsDone ? 1f : 0f;
 
     /// <summary>The loaded bundle, or null when the data was not a valid bundle.</summary>
-    public AssetBundle? assetBundle => m_Task.GetAwaiter().GetResult();
+    public AssetBundle? AssetBundle => task.GetAwaiter().GetResult();
 }

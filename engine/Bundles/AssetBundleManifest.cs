@@ -3,31 +3,31 @@ namespace Runway;
 /// <summary>The build's list of bundles: names (with variants), per-bundle hash, all and direct dependencies.</summary>
 public sealed class AssetBundleManifest
 {
-    private readonly Dictionary<string, (Hash128 Hash, string[] Direct)> m_Bundles = new(StringComparer.Ordinal);
-    private readonly List<string> m_Order = new();
-    private readonly HashSet<string> m_Variants = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (Hash128 Hash, string[] Direct)> bundles = new(StringComparer.Ordinal);
+    private readonly List<string> order = new();
+    private readonly HashSet<string> variants = new(StringComparer.Ordinal);
 
     /// <summary>Adds a bundle with its hash and direct dependencies; a variant bundle is also listed among the variants.</summary>
     public void Add(string name, Hash128 hash, IEnumerable<string> directDependencies, bool isVariant = false)
     {
-        if (!m_Bundles.ContainsKey(name))
+        if (!bundles.ContainsKey(name))
         {
-            m_Order.Add(name);
+            order.Add(name);
         }
-        m_Bundles[name] = (hash, directDependencies.ToArray());
+        bundles[name] = (hash, directDependencies.ToArray());
         if (isVariant)
         {
-            m_Variants.Add(name);
+            variants.Add(name);
         }
     }
 
-    public string[] GetAllAssetBundles() => m_Order.ToArray();
+    public string[] GetAllAssetBundles() => order.ToArray();
 
-    public string[] GetAllAssetBundlesWithVariant() => m_Order.Where(m_Variants.Contains).ToArray();
+    public string[] GetAllAssetBundlesWithVariant() => order.Where(variants.Contains).ToArray();
 
-    public Hash128 GetAssetBundleHash(string name) => m_Bundles.TryGetValue(name, out var b) ? b.Hash : default;
+    public Hash128 GetAssetBundleHash(string name) => bundles.TryGetValue(name, out var b) ? b.Hash : default;
 
-    public string[] GetDirectDependencies(string name) => m_Bundles.TryGetValue(name, out var b) ? b.Direct.ToArray() : [];
+    public string[] GetDirectDependencies(string name) => bundles.TryGetValue(name, out var b) ? b.Direct.ToArray() : [];
 
     /// <summary>Every bundle reachable through direct dependencies, depth first, each once, the bundle itself excluded.</summary>
     public string[] GetAllDependencies(string name)

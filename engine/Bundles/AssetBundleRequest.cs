@@ -3,17 +3,17 @@ namespace Runway;
 /// <summary>An asynchronous asset load from a bundle; asking for the asset waits for the load to finish.</summary>
 public sealed class AssetBundleRequest
 {
-    private readonly System.Threading.Tasks.Task<EngineObject?> m_Task;
+    private readonly System.Threading.Tasks.Task<EngineObject?> task;
 
     internal AssetBundleRequest(System.Threading.Tasks.Task<EngineObject?> task)
     {
-        m_Task = task;
+        this.task = task;
     }
 
-    public bool IsDone => m_Task.IsCompleted;
+    public bool IsDone => task.IsCompleted;
 
     public float Progress => IsDone ? 1f : 0f;
 
     /// <summary>The loaded asset, or null when the bundle has no such asset or it could not be read.</summary>
-    public EngineObject? asset => m_Task.GetAwaiter().GetResult();
+    public EngineObject? Asset => task.GetAwaiter().GetResult();
 }

@@ -5,7 +5,7 @@ namespace Runway;
 /// <summary>The JSON manifest at the root of a bundle: its name and its assets.</summary>
 public sealed class BundleManifest
 {
-    public const string ENTRY_NAME = "manifest.json";
+    public const string EntryName = "manifest.json";
 
     /// <summary>The bundle's name; null when the manifest does not give one.</summary>
     [JsonPropertyName("name")]

@@ -3,7 +3,7 @@ namespace Runway;
 /// <summary>An asset loaded from a bundle: its payload bytes, its kind and, for text kinds, its text.</summary>
 public sealed class TextAsset : DataAsset
 {
-    private readonly byte[] m_Bytes;
+    private readonly byte[] bytes;
 
     public TextAsset()
         : this("", [], "bytes", "")
@@ -13,7 +13,7 @@ public sealed class TextAsset : DataAsset
     public TextAsset(string name, byte[] bytes, string kind, string guid)
     {
         Name = name;
-        m_Bytes = bytes;
+        this.bytes = bytes;
         Kind = kind;
         Guid = guid;
     }
@@ -23,8 +23,8 @@ public sealed class TextAsset : DataAsset
 
     public string Guid { get; }
 
-    public byte[] Bytes => m_Bytes;
+    public byte[] Bytes => bytes;
 
     /// <summary>The payload as UTF-8 text.</summary>
-    public string Text => System.Text.Encoding.UTF8.GetString(m_Bytes);
+    public string Text => System.Text.Encoding.UTF8.GetString(bytes);
 }

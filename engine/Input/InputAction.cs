@@ -23,9 +23,9 @@ public sealed class InputAction
 
         public InputAction Action { get; }
         public InputActionPhase Phase { get; }
-        public bool started => Phase == InputActionPhase.Started;
-        public bool performed => Phase == InputActionPhase.Performed;
-        public bool canceled => Phase == InputActionPhase.Canceled;
+        public bool Started => Phase == InputActionPhase.Started;
+        public bool Performed => Phase == InputActionPhase.Performed;
+        public bool Canceled => Phase == InputActionPhase.Canceled;
 
         /// <summary>The path of the control that drives the action.</summary>
         public string? ControlPath => Action.ActiveControlPath;
@@ -178,7 +178,7 @@ public sealed class InputAction
         switch (Type)
         {
             case InputActionType.PassThrough:
-                if (value != PreviousValue)
+                if (value != previousValue)
                 {
                     Phase = InputActionPhase.Performed;
                     Raise(Performed, InputActionPhase.Performed);
@@ -194,7 +194,7 @@ public sealed class InputAction
                     Phase = InputActionPhase.Performed;
                     Raise(Performed, InputActionPhase.Performed);
                 }
-                else if (active && Type == InputActionType.Value && value != PreviousValue)
+                else if (active && Type == InputActionType.Value && value != previousValue)
                 {
                     Phase = InputActionPhase.Performed;
                     Raise(Performed, InputActionPhase.Performed);
@@ -220,10 +220,10 @@ public sealed class InputAction
                 }
                 break;
         }
-        PreviousValue = value;
+        previousValue = value;
     }
 
-    private Vector2 PreviousValue;
+    private Vector2 previousValue;
 
     private void Raise(Action<CallbackContext>? handler, InputActionPhase phase)
     {

@@ -22,7 +22,7 @@ internal static class PhysicsWorld
     private static readonly SpatialGrid DynamicGrid = new();
     private static readonly List<int> BodyColliders = new();
     private static readonly List<int> Candidates = new();
-    private static List<ContactEvent> Events = new();
+    private static List<ContactEvent> events = new();
     private static List<ContactEvent> dispatching = new();
     private static readonly List<Component> SendBuffer = new();
     private static readonly List<long> ClearBuffer = new();
@@ -312,7 +312,7 @@ internal static class PhysicsWorld
     private static void NarrowPhase()
     {
         currContacts.Clear();
-        Events.Clear();
+        events.Clear();
         ContactSolver.Clear();
         for (var p = 0; p < pairCount; p++)
         {
@@ -332,8 +332,8 @@ internal static class PhysicsWorld
             var index = ContactSolver.Add(a, b, dynA, dynB);
             if (index < 0 || wasTouching) continue;
             // The enter event keeps its place among this step's events; it is filled in once the pair is put back.
-            ContactSolver.At(index).EventIndex = Events.Count;
-            Events.Add(default);
+            ContactSolver.At(index).EventIndex = events.Count;
+            events.Add(default);
         }
     }
 
@@ -344,7 +344,7 @@ internal static class PhysicsWorld
         // a pair that was touching and is apart at the end has left, whatever happened on the way.
         if (!touching && (wasTouching || !TriggerSwept(a, b))) return;
         if (touching) currContacts.Add(key);
-        if (!wasTouching) Events.Add(new ContactEvent(a, b, true, Vector3.UnitY, (a.Shape.Center + b.Shape.Center) * 0.5f, Vector3.Zero));
+        if (!wasTouching) events.Add(new ContactEvent(a, b, true, Vector3.UnitY, (a.Shape.Center + b.Shape.Center) * 0.5f, Vector3.Zero));
     }
 
     /// <summary>Puts solid pairs back where they met, records their contacts and enter events, then pushes them apart.</summary>
@@ -362,7 +362,7 @@ internal static class PhysicsWorld
             // The velocities the bodies had before any contact of this step changed them.
             var va = a.Body?.StepVelocity ?? Vector3.Zero;
             var vb = b.Body?.StepVelocity ?? Vector3.Zero;
-            Events[c.EventIndex] = new ContactEvent(a, b, false, c.Normal, point, va - vb);
+            events[c.EventIndex] = new ContactEvent(a, b, false, c.Normal, point, va - vb);
         }
         ContactSolver.Solve();
     }
@@ -415,10 +415,10 @@ internal static class PhysicsWorld
 
     private static void Dispatch()
     {
-        if (Events.Count == 0) return;
+        if (events.Count == 0) return;
         // Callbacks may run further code that touches physics; work from this step's list while a fresh one collects.
-        (Events, dispatching) = (dispatching, Events);
-        Events.Clear();
+        (events, dispatching) = (dispatching, events);
+        events.Clear();
         for (var k = 0; k < dispatching.Count; k++)
         {
             var ev = dispatching[k];
@@ -510,7 +510,7 @@ internal static class PhysicsWorld
         Bodies.Clear();
         BodyColliders.Clear();
         Candidates.Clear();
-        Events.Clear();
+        events.Clear();
         dispatching.Clear();
         Placing.Clear();
         ContactSolver.Reset();

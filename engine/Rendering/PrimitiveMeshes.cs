@@ -105,15 +105,15 @@ public static class PrimitiveMeshes
         var b = new Builder();
         var step = size / cells;
         for (var z = 0; z <= cells; z++)
-        for (var x = 0; x <= cells; x++)
-            b.Vertex(new(-size / 2 + x * step, 0, -size / 2 + z * step), Vector3.UnitY, new(x / (float)cells, z / (float)cells));
+            for (var x = 0; x <= cells; x++)
+                b.Vertex(new(-size / 2 + x * step, 0, -size / 2 + z * step), Vector3.UnitY, new(x / (float)cells, z / (float)cells));
         for (var z = 0; z < cells; z++)
-        for (var x = 0; x < cells; x++)
-        {
-            var i = z * (cells + 1) + x;
-            b.Triangle(i, i + 1, i + cells + 2, Vector3.UnitY);
-            b.Triangle(i, i + cells + 2, i + cells + 1, Vector3.UnitY);
-        }
+            for (var x = 0; x < cells; x++)
+            {
+                var i = z * (cells + 1) + x;
+                b.Triangle(i, i + 1, i + cells + 2, Vector3.UnitY);
+                b.Triangle(i, i + cells + 2, i + cells + 1, Vector3.UnitY);
+            }
         return b.Done("Plane");
     }
 
@@ -187,24 +187,24 @@ public static class PrimitiveMeshes
     {
         var b = new Builder();
         for (var i = 0; i < profile.Count; i++)
-        for (var s = 0; s <= segments; s++)
-        {
-            var a = s * MathF.Tau / segments;
-            var (r, y, pn) = profile[i];
-            var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
-            b.Vertex(dir * r + new Vector3(0, y, 0), Vector3.Normalize(dir * pn.X + new Vector3(0, pn.Y, 0)),
-                new(s / (float)segments, i / (float)(profile.Count - 1)));
-        }
+            for (var s = 0; s <= segments; s++)
+            {
+                var a = s * MathF.Tau / segments;
+                var (r, y, pn) = profile[i];
+                var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+                b.Vertex(dir * r + new Vector3(0, y, 0), Vector3.Normalize(dir * pn.X + new Vector3(0, pn.Y, 0)),
+                    new(s / (float)segments, i / (float)(profile.Count - 1)));
+            }
         var row = segments + 1;
         for (var i = 0; i < profile.Count - 1; i++)
-        for (var s = 0; s < segments; s++)
-        {
-            var a = i * row + s;
-            var c = a + row;
-            var outward = b.N[a] + b.N[a + 1] + b.N[c] + b.N[c + 1];
-            if (Vector3.DistanceSquared(b.P[a], b.P[a + 1]) > 1e-12f) b.Triangle(a, a + 1, c + 1, outward);
-            if (Vector3.DistanceSquared(b.P[c], b.P[c + 1]) > 1e-12f) b.Triangle(a, c + 1, c, outward);
-        }
+            for (var s = 0; s < segments; s++)
+            {
+                var a = i * row + s;
+                var c = a + row;
+                var outward = b.N[a] + b.N[a + 1] + b.N[c] + b.N[c + 1];
+                if (Vector3.DistanceSquared(b.P[a], b.P[a + 1]) > 1e-12f) b.Triangle(a, a + 1, c + 1, outward);
+                if (Vector3.DistanceSquared(b.P[c], b.P[c + 1]) > 1e-12f) b.Triangle(a, c + 1, c, outward);
+            }
         return b.Done(name);
     }
 }

@@ -10,9 +10,8 @@ namespace Runway;
 /// that takes no drags itself, inside a <see cref="ScrollRect"/>, hands its drag to the nearest enclosing scroll view
 /// once it has moved more than <see cref="DragThreshold"/> pixels: the element gets its pointer up at once and no
 /// click, and the scroll view gets a pointer down and the whole move since the press.
-/// Scenes may carry an EventSystem component as a marker; pointer events are processed with or without one.
 /// </remarks>
-public sealed class EventSystem : Component
+public static class EventSystem
 {
     private sealed class PointerState
     {

@@ -3,14 +3,14 @@ namespace Runway;
 /// <summary>Receives the body of a web request as it arrives; its receive callbacks may run on any thread.</summary>
 public abstract class DownloadHandler : IDisposable
 {
-    private long m_Received;
-    private long m_ContentLength = -1;
+    private long received;
+    private long contentLength = -1;
 
     /// <summary>The buffer the request reads the body into; null lets the request use its own.</summary>
     protected internal virtual byte[]? ReceiveBuffer => null;
 
     /// <summary>Bytes received so far.</summary>
-    public long ReceivedBytes => Interlocked.Read(ref m_Received);
+    public long ReceivedBytes => Interlocked.Read(ref received);
 
     /// <summary>Takes dataLength bytes of the body; answering false stops the transfer.</summary>
     protected internal abstract bool ReceiveData(byte[] data, int dataLength);
@@ -23,7 +23,7 @@ public abstract class DownloadHandler : IDisposable
     /// <summary>Called once with the Content-Length of the response, when it has one.</summary>
     protected internal virtual void ReceiveContentLengthHeader(ulong contentLength)
     {
-        Interlocked.Exchange(ref m_ContentLength, (long)Math.Min(contentLength, long.MaxValue));
+        Interlocked.Exchange(ref this.contentLength, (long)Math.Min(contentLength, long.MaxValue));
     }
 
     /// <summary>Called after the whole body arrived.</summary>
@@ -34,13 +34,13 @@ public abstract class DownloadHandler : IDisposable
     /// <summary>Download progress from 0 to 1; 0 while the length is unknown.</summary>
     protected internal virtual float GetProgress()
     {
-        long length = Interlocked.Read(ref m_ContentLength);
+        long length = Interlocked.Read(ref contentLength);
         return length > 0 ? Math.Clamp((float)ReceivedBytes / length, 0f, 1f) : 0f;
     }
 
     internal bool Deliver(byte[] data, int length)
     {
-        Interlocked.Add(ref m_Received, length);
+        Interlocked.Add(ref received, length);
         return ReceiveData(data, length);
     }
 

@@ -3,14 +3,14 @@ namespace Runway;
 /// <summary>Collects the whole body in memory (the default handler of a request).</summary>
 public class DownloadHandlerBuffer : DownloadHandler
 {
-    private readonly MemoryStream m_Body = new();
-    private readonly object m_Lock = new();
+    private readonly MemoryStream body = new();
+    private readonly object gate = new();
 
     protected internal override bool ReceiveData(byte[] data, int dataLength)
     {
-        lock (m_Lock)
+        lock (gate)
         {
-            m_Body.Write(data, 0, dataLength);
+            body.Write(data, 0, dataLength);
         }
         return true;
     }
@@ -19,9 +19,9 @@ public class DownloadHandlerBuffer : DownloadHandler
     {
         get
         {
-            lock (m_Lock)
+            lock (gate)
             {
-                return m_Body.ToArray();
+                return body.ToArray();
             }
         }
     }

@@ -3,7 +3,7 @@ namespace Runway;
 /// <summary>Base of handlers that process the body themselves through a preallocated receive buffer.</summary>
 public abstract class DownloadHandlerScript : DownloadHandler
 {
-    private readonly byte[] m_Buffer;
+    private readonly byte[] buffer;
 
     protected DownloadHandlerScript(byte[] preallocatedBuffer)
     {
@@ -12,8 +12,8 @@ public abstract class DownloadHandlerScript : DownloadHandler
         {
             throw new ArgumentException("The receive buffer must not be empty.", nameof(preallocatedBuffer));
         }
-        m_Buffer = preallocatedBuffer;
+        buffer = preallocatedBuffer;
     }
 
-    protected internal override byte[]? ReceiveBuffer => m_Buffer;
+    protected internal override byte[]? ReceiveBuffer => buffer;
 }

@@ -5,7 +5,7 @@ namespace Runway;
 /// <summary>Fields of a form POST, sent as application/x-www-form-urlencoded.</summary>
 public sealed class WebForm
 {
-    private readonly List<KeyValuePair<string, string>> m_Fields = new();
+    private readonly List<KeyValuePair<string, string>> fields = new();
 
     /// <summary>Headers the form needs on its request.</summary>
     public Dictionary<string, string> Headers { get; } = new(StringComparer.OrdinalIgnoreCase)
@@ -16,10 +16,10 @@ public sealed class WebForm
     public void AddField(string name, string value)
     {
         ArgumentNullException.ThrowIfNull(name);
-        m_Fields.Add(new(name, value ?? ""));
+        fields.Add(new(name, value ?? ""));
     }
 
-    public IReadOnlyList<KeyValuePair<string, string>> Fields => m_Fields;
+    public IReadOnlyList<KeyValuePair<string, string>> Fields => fields;
 
     /// <summary>The encoded body, fields in the order added.</summary>
     public byte[] Data
@@ -27,7 +27,7 @@ public sealed class WebForm
         get
         {
             var sb = new StringBuilder();
-            foreach (var f in m_Fields)
+            foreach (var f in fields)
             {
                 if (sb.Length > 0)
                 {

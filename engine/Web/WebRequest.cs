@@ -10,31 +10,31 @@ namespace Runway;
 /// </summary>
 public sealed class WebRequest : IDisposable
 {
-    public const string METHOD_GET = "GET";
-    public const string METHOD_POST = "POST";
+    public const string MethodGet = "GET";
+    public const string MethodPost = "POST";
 
-    private const int DEFAULT_BUFFER_SIZE = 64 * 1024;
+    private const int DefaultBufferSize = 64 * 1024;
 
-    private static readonly HttpClient s_Client = CreateClient(null, null);
-    private static readonly List<WebRequest> s_Running = new();
-    private static readonly object s_RunningLock = new();
+    private static readonly HttpClient Client = CreateClient(null, null);
+    private static readonly List<WebRequest> Running = new();
+    private static readonly object RunningGate = new();
 
-    private readonly List<KeyValuePair<string, string>> m_RequestHeaders = new();
-    private byte[]? m_Body;
-    private CancellationTokenSource? m_Cancel;
-    private volatile bool m_Aborted;
-    private volatile bool m_Started;
+    private readonly List<KeyValuePair<string, string>> requestHeaders = new();
+    private byte[]? requestBody;
+    private CancellationTokenSource? cancel;
+    private volatile bool aborted;
+    private volatile bool started;
 
     // Written by the background transfer, published by Poll.
-    private volatile bool m_LiveDone;
-    private long m_LiveCode;
-    private volatile Dictionary<string, string>? m_LiveHeaders;
-    private volatile string? m_LiveError;
-    private volatile bool m_LiveNetworkError;
-    private volatile bool m_LiveDataProcessingError;
-    private volatile bool m_LiveTimedOut;
+    private volatile bool liveDone;
+    private long liveCode;
+    private volatile Dictionary<string, string>? liveHeaders;
+    private volatile string? liveError;
+    private volatile bool liveNetworkError;
+    private volatile bool liveDataProcessingError;
+    private volatile bool liveTimedOut;
 
-    private Dictionary<string, string>? m_Headers;
+    private Dictionary<string, string>? responseHeaders;
 
     private WebRequest(string url, string method)
     {
@@ -86,13 +86,13 @@ public sealed class WebRequest : IDisposable
     /// <summary>Download progress from 0 to 1 (1 once done).</summary>
     public float DownloadProgress => IsDone ? 1f : DownloadHandler?.GetProgress() ?? 0f;
 
-    public static WebRequest Get(string url) => new(url, METHOD_GET);
+    public static WebRequest Get(string url) => new(url, MethodGet);
 
     /// <summary>A POST of the form's fields; the form's headers are not set on the request by this call.</summary>
     public static WebRequest Post(string url, WebForm form)
     {
         ArgumentNullException.ThrowIfNull(form);
-        return new WebRequest(url, METHOD_POST) { m_Body = form.Data };
+        return new WebRequest(url, MethodPost) { requestBody = form.Data };
     }
 
     /// <summary>Sets a request header; names are case-insensitive and a second set replaces the first.</summary>
@@ -100,48 +100,48 @@ public sealed class WebRequest : IDisposable
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(value);
-        if (m_Started)
+        if (started)
         {
             throw new InvalidOperationException("Headers cannot change after the request was sent.");
         }
-        int index = m_RequestHeaders.FindIndex(h => string.Equals(h.Key, name, StringComparison.OrdinalIgnoreCase));
+        int index = requestHeaders.FindIndex(h => string.Equals(h.Key, name, StringComparison.OrdinalIgnoreCase));
         if (index >= 0)
         {
-            m_RequestHeaders[index] = new(name, value);
+            requestHeaders[index] = new(name, value);
         }
         else
         {
-            m_RequestHeaders.Add(new(name, value));
+            requestHeaders.Add(new(name, value));
         }
     }
 
     public string? GetRequestHeader(string name) =>
-        m_RequestHeaders.FirstOrDefault(h => string.Equals(h.Key, name, StringComparison.OrdinalIgnoreCase)).Value;
+        requestHeaders.FirstOrDefault(h => string.Equals(h.Key, name, StringComparison.OrdinalIgnoreCase)).Value;
 
     /// <summary>A response header (case-insensitive), or null; several values are joined with ", ".</summary>
     public string? GetResponseHeader(string name) =>
-        m_Headers != null && m_Headers.TryGetValue(name, out var v) ? v : null;
+        responseHeaders != null && responseHeaders.TryGetValue(name, out var v) ? v : null;
 
-    public IReadOnlyDictionary<string, string>? GetResponseHeaders() => m_Headers;
+    public IReadOnlyDictionary<string, string>? GetResponseHeaders() => responseHeaders;
 
     /// <summary>Starts the transfer in the background.</summary>
     public WebRequest SendWebRequest()
     {
-        if (m_Started)
+        if (started)
         {
             throw new InvalidOperationException("The request was already sent.");
         }
-        m_Started = true;
-        m_Cancel = new CancellationTokenSource();
+        started = true;
+        cancel = new CancellationTokenSource();
         if (Timeout > 0)
         {
-            m_Cancel.CancelAfter(TimeSpan.FromSeconds(Timeout));
+            cancel.CancelAfter(TimeSpan.FromSeconds(Timeout));
         }
-        lock (s_RunningLock)
+        lock (RunningGate)
         {
-            s_Running.Add(this);
+            Running.Add(this);
         }
-        var token = m_Cancel.Token;
+        var token = cancel.Token;
         _ = System.Threading.Tasks.Task.Run(() => RunAsync(token));
         return this;
     }
@@ -149,14 +149,14 @@ public sealed class WebRequest : IDisposable
     /// <summary>Stops the transfer; the request ends as a network error.</summary>
     public void Abort()
     {
-        if (!m_Started || m_LiveDone)
+        if (!started || liveDone)
         {
             return;
         }
-        m_Aborted = true;
+        aborted = true;
         try
         {
-            m_Cancel?.Cancel();
+            cancel?.Cancel();
         }
         catch (ObjectDisposedException)
         {
@@ -167,9 +167,9 @@ public sealed class WebRequest : IDisposable
     public static void PollAll()
     {
         WebRequest[] running;
-        lock (s_RunningLock)
+        lock (RunningGate)
         {
-            running = s_Running.ToArray();
+            running = Running.ToArray();
         }
         foreach (var r in running)
         {
@@ -181,10 +181,10 @@ public sealed class WebRequest : IDisposable
     internal static void AbortAll()
     {
         WebRequest[] running;
-        lock (s_RunningLock)
+        lock (RunningGate)
         {
-            running = s_Running.ToArray();
-            s_Running.Clear();
+            running = Running.ToArray();
+            Running.Clear();
         }
         foreach (var r in running)
         {
@@ -194,27 +194,27 @@ public sealed class WebRequest : IDisposable
 
     private void Poll()
     {
-        if (IsDone || !m_LiveDone)
+        if (IsDone || !liveDone)
         {
             return;
         }
-        ResponseCode = Interlocked.Read(ref m_LiveCode);
-        m_Headers = m_LiveHeaders;
-        Error = m_LiveError;
-        IsNetworkError = m_LiveNetworkError;
-        IsDataProcessingError = m_LiveDataProcessingError;
-        IsTimedOut = m_LiveTimedOut;
+        ResponseCode = Interlocked.Read(ref liveCode);
+        responseHeaders = liveHeaders;
+        Error = liveError;
+        IsNetworkError = liveNetworkError;
+        IsDataProcessingError = liveDataProcessingError;
+        IsTimedOut = liveTimedOut;
         IsHttpError = !IsNetworkError && ResponseCode >= 400;
         IsDone = true;
-        lock (s_RunningLock)
+        lock (RunningGate)
         {
-            s_Running.Remove(this);
+            Running.Remove(this);
         }
     }
 
     private async System.Threading.Tasks.Task RunAsync(CancellationToken token)
     {
-        HttpClient client = s_Client;
+        HttpClient client = Client;
         bool ownClient = false;
         try
         {
@@ -225,16 +225,16 @@ public sealed class WebRequest : IDisposable
             }
             using var message = BuildMessage();
             using var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
-            Interlocked.Exchange(ref m_LiveCode, (long)response.StatusCode);
-            m_LiveHeaders = CollectHeaders(response);
+            Interlocked.Exchange(ref liveCode, (long)response.StatusCode);
+            liveHeaders = CollectHeaders(response);
             var handler = DownloadHandler;
-            handler?.ReceiveResponseHeaders((long)response.StatusCode, m_LiveHeaders);
+            handler?.ReceiveResponseHeaders((long)response.StatusCode, liveHeaders);
             if (response.Content.Headers.ContentLength is long length && handler != null)
             {
                 handler.ReceiveContentLengthHeader((ulong)length);
             }
             await using var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
-            byte[] buffer = handler?.ReceiveBuffer ?? new byte[DEFAULT_BUFFER_SIZE];
+            byte[] buffer = handler?.ReceiveBuffer ?? new byte[DefaultBufferSize];
             bool stopped = false;
             int read;
             while ((read = await body.ReadAsync(buffer.AsMemory(), token).ConfigureAwait(false)) > 0)
@@ -247,8 +247,8 @@ public sealed class WebRequest : IDisposable
             }
             if (stopped)
             {
-                m_LiveError = "Receiving data was stopped by the download handler.";
-                m_LiveDataProcessingError = true;
+                liveError = "Receiving data was stopped by the download handler.";
+                liveDataProcessingError = true;
             }
             else
             {
@@ -257,20 +257,20 @@ public sealed class WebRequest : IDisposable
         }
         catch (OperationCanceledException)
         {
-            m_LiveTimedOut = !m_Aborted;
-            m_LiveError = m_Aborted ? "Request aborted" : "Request timeout";
-            m_LiveNetworkError = true;
+            liveTimedOut = !aborted;
+            liveError = aborted ? "Request aborted" : "Request timeout";
+            liveNetworkError = true;
         }
         catch (Exception e) when (e is HttpRequestException or IOException or System.Security.Authentication.AuthenticationException)
         {
-            m_LiveError = e.Message;
-            m_LiveNetworkError = true;
+            liveError = e.Message;
+            liveNetworkError = true;
         }
         catch (Exception e)
         {
             // A failing download handler or anything unexpected still ends the request.
-            m_LiveError = e.Message;
-            m_LiveNetworkError = true;
+            liveError = e.Message;
+            liveNetworkError = true;
         }
         finally
         {
@@ -278,18 +278,18 @@ public sealed class WebRequest : IDisposable
             {
                 client.Dispose();
             }
-            m_LiveDone = true;
+            liveDone = true;
         }
     }
 
     private HttpRequestMessage BuildMessage()
     {
         var message = new HttpRequestMessage(new HttpMethod(Method), Uri);
-        if (m_Body != null)
+        if (requestBody != null)
         {
-            message.Content = new ByteArrayContent(m_Body);
+            message.Content = new ByteArrayContent(requestBody);
         }
-        foreach (var h in m_RequestHeaders)
+        foreach (var h in requestHeaders)
         {
             if (!message.Headers.TryAddWithoutValidation(h.Key, h.Value))
             {
@@ -354,9 +354,9 @@ public sealed class WebRequest : IDisposable
     public void Dispose()
     {
         Abort();
-        lock (s_RunningLock)
+        lock (RunningGate)
         {
-            s_Running.Remove(this);
+            Running.Remove(this);
         }
         if (DisposeDownloadHandlerOnDispose)
         {

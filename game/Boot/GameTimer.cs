@@ -1,8 +1,7 @@
 using R3;
+using Runway;
 
 namespace Game;
-
-using Runway;
 
 /// <summary>One-shot waits on game (scaled) time, ended with the component's object.</summary>
 public static class GameTimer

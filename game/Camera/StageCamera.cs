@@ -1,9 +1,8 @@
 using System.Numerics;
 using R3;
+using Runway;
 
 namespace Game;
-
-using Runway;
 
 /// <summary>The camera that follows the player's racer, easing at a rate set by the racer's mode and boost.</summary>
 public class StageCamera : Component

@@ -1,8 +1,7 @@
 using R3;
+using Runway;
 
 namespace Game;
-
-using Runway;
 
 /// <summary>Shows its content only while the player collects parts: it hides when the flight to the race begins and
 /// shows again at the in-game view's next activation.</summary>

@@ -1,8 +1,7 @@
 using R3;
+using Runway;
 
 namespace Game;
-
-using Runway;
 
 /// <summary>The in-game hint: how to build the airplane while collecting, how to race once the flight begins.</summary>
 public class RaceHint : Component

@@ -1,10 +1,9 @@
 using System.Numerics;
 using QuarnLibrary;
 using R3;
+using Runway;
 
 namespace Game;
-
-using Runway;
 
 /// <summary>The game's touch controls: press, held press (once per frame) and release of a finger or the mouse.</summary>
 public class InputManager : Singleton<InputManager>

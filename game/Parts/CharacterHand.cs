@@ -1,9 +1,8 @@
 using System.Numerics;
 using R3;
+using Runway;
 
 namespace Game;
-
-using Runway;
 
 /// <summary>A racer's hand: picks up one part at a time, drops it when knocked back and delivers it to the airplane.</summary>
 public class CharacterHand : Component

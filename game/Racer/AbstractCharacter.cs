@@ -1,9 +1,8 @@
 using System.Numerics;
 using R3;
+using Runway;
 
 namespace Game;
-
-using Runway;
 
 /// <summary>Base of the player's and the computer racers: state, effects, mode handling and name tag.</summary>
 public abstract class AbstractCharacter : Component

@@ -1,9 +1,8 @@
 using System.Numerics;
 using R3;
+using Runway;
 
 namespace Game;
-
-using Runway;
 
 /// <summary>Shared racer movement: speeds, boost gauge, stop flag, the boarding jump and the flight to the start line.</summary>
 public abstract class AbstractCharacterMove : Component

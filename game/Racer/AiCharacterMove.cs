@@ -1,10 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using R3;
+using Runway;
 
 namespace Game;
-
-using Runway;
 
 /// <summary>A computer racer's movement: fetches the parts its airplane needs, then races with random side pushes.</summary>
 public class AiCharacterMove : AbstractCharacterMove

@@ -1,9 +1,8 @@
 using System.Numerics;
 using R3;
+using Runway;
 
 namespace Game;
-
-using Runway;
 
 /// <summary>Feeds a racer's velocity, parts status and boost into its animator's five booleans.</summary>
 public class CharacterAnimation : Component
@@ -13,7 +12,7 @@ public class CharacterAnimation : Component
     private CharacterCollection? m_Collection;
     private bool m_IsStart;
     private bool m_IsFly;
-    private readonly ReactiveProperty<Vector3> m_VelocityReactive = new(Vector3.Zero);
+    private readonly Runway.ReactiveProperty<Vector3> m_VelocityReactive = new(Vector3.Zero);
 
     public void Initalized(CharacterCollection collection)
     {

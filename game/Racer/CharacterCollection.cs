@@ -1,8 +1,7 @@
 using R3;
+using Runway;
 
 namespace Game;
-
-using Runway;
 
 /// <summary>The state of one racer, shared by its components and the stage camera through change streams.</summary>
 public class CharacterCollection
@@ -18,11 +17,11 @@ public class CharacterCollection
 
     private readonly Subject<BasicParts> m_Parts = new();
     private readonly Subject<BasicAirplane> m_Airplane = new();
-    private readonly ReactiveProperty<AbstractCharacter.E_CHARACTER_MODE> m_Status = new(AbstractCharacter.E_CHARACTER_MODE.NONE);
-    private readonly ReactiveProperty<E_PARTS_STATUS> m_PartsStatus = new(E_PARTS_STATUS.IDLE);
+    private readonly Runway.ReactiveProperty<AbstractCharacter.E_CHARACTER_MODE> m_Status = new(AbstractCharacter.E_CHARACTER_MODE.NONE);
+    private readonly Runway.ReactiveProperty<E_PARTS_STATUS> m_PartsStatus = new(E_PARTS_STATUS.IDLE);
     private readonly Subject<Unit> m_SpeedUpSubject = new();
-    private readonly ReactiveProperty<bool> m_IsSpeedUp = new(false);
-    private readonly ReactiveProperty<bool> m_IsStop = new(false);
+    private readonly Runway.ReactiveProperty<bool> m_IsSpeedUp = new(false);
+    private readonly Runway.ReactiveProperty<bool> m_IsStop = new(false);
     private bool m_MakingLWingsFinish;
     private bool m_MakingRWingsFinish;
     private bool m_MakingBackFinish;
@@ -38,14 +37,14 @@ public class CharacterCollection
     /// <summary>A boost ring was passed.</summary>
     public Subject<Unit> SpeedUp => m_SpeedUpSubject;
 
-    public ReactiveProperty<bool> IsSpeedUp => m_IsSpeedUp;
+    public Runway.ReactiveProperty<bool> IsSpeedUp => m_IsSpeedUp;
 
-    public ReactiveProperty<AbstractCharacter.E_CHARACTER_MODE> Status => m_Status;
+    public Runway.ReactiveProperty<AbstractCharacter.E_CHARACTER_MODE> Status => m_Status;
 
-    public ReactiveProperty<E_PARTS_STATUS> PartsStatus => m_PartsStatus;
+    public Runway.ReactiveProperty<E_PARTS_STATUS> PartsStatus => m_PartsStatus;
 
     /// <summary>A stop obstacle is ahead.</summary>
-    public ReactiveProperty<bool> IsGimmick => m_IsStop;
+    public Runway.ReactiveProperty<bool> IsGimmick => m_IsStop;
 
     public bool MakingLWingsFinish { get => m_MakingLWingsFinish; set => m_MakingLWingsFinish = value; }
 

@@ -1,9 +1,8 @@
 using System.Numerics;
 using R3;
+using Runway;
 
 namespace Game;
-
-using Runway;
 
 /// <summary>A racer's collision rules: part and airplane touches, boost rings, stop obstacles and knock-backs.</summary>
 public class CharacterCollision : Component

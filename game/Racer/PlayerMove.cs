@@ -1,9 +1,8 @@
 using System.Numerics;
 using R3;
+using Runway;
 
 namespace Game;
-
-using Runway;
 
 /// <summary>The player's movement: touch drags steer on the ground and sideways while racing.</summary>
 public class PlayerMove : AbstractCharacterMove

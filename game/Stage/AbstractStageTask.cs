@@ -1,9 +1,8 @@
 using System.Numerics;
 using R3;
+using Runway;
 
 namespace Game;
-
-using Runway;
 
 /// <summary>A stage's progress: idle until play starts, playing until a finish request, then the end report.</summary>
 public abstract class AbstractStageTask : TaskBehaviour
@@ -30,7 +29,7 @@ public abstract class AbstractStageTask : TaskBehaviour
     public Template? m_StageCameraPrefab;
     protected StageCamera? m_Camera;
     private readonly Subject<bool> m_EndSubject = new();
-    protected readonly ReactiveProperty<E_PROGRESS_STATE> m_Progress = new(E_PROGRESS_STATE.IDLE);
+    protected readonly Runway.ReactiveProperty<E_PROGRESS_STATE> m_Progress = new(E_PROGRESS_STATE.IDLE);
     protected E_REQUEST_PROGRESS m_RequestedProgress = E_REQUEST_PROGRESS.NONE;
 
     /// <summary>The end report: true for success; one value per stage.</summary>

@@ -1,9 +1,8 @@
 using System.Numerics;
 using R3;
+using Runway;
 
 namespace Game;
-
-using Runway;
 
 /// <summary>The stage task on every stage template's root: lays out racers, parts, finish, camera and rings.</summary>
 public class BasicStage : AbstractStageTask

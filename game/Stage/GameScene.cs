@@ -1,11 +1,10 @@
 using System.Collections;
-using QuarnLibrary;
 using QuarnLibrary.Velk;
+using QuarnLibrary;
 using R3;
+using Runway;
 
 namespace Game;
-
-using Runway;
 
 /// <summary>The game scene: starts the stage of the saved number, ties the screens to transitions and reloads.</summary>
 public class GameScene : Component

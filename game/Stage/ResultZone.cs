@@ -1,8 +1,7 @@
 using R3;
+using Runway;
 
 namespace Game;
-
-using Runway;
 
 /// <summary>The finish trigger: each entry of the player's racer reports a finish and fires two effects.</summary>
 public class ResultZone : Component

@@ -1,8 +1,7 @@
 using R3;
+using Runway;
 
 namespace Game;
-
-using Runway;
 
 /// <summary>The stage-clear screen: its next button goes on to the next stage.</summary>
 public class UiGameClear : UiBehaviour

@@ -1,9 +1,8 @@
 using System.Globalization;
 using R3;
+using Runway;
 
 namespace Game;
-
-using Runway;
 
 /// <summary>The header with the developer panel: stage, attack target, camera, simple, UI-off and racer-count controls.</summary>
 public class UiGameHeader : UiBehaviour
@@ -23,27 +22,27 @@ public class UiGameHeader : UiBehaviour
     public Text? m_UiModeText;
     public Button? m_CharacterNumChangeButton;
     public Text? m_CharacterNumInfoText;
-    private readonly ReactiveProperty<bool> m_DebugReactive = new(false);
-    private readonly ReactiveProperty<bool> m_DebugTargetReactive = new(false);
-    private readonly ReactiveProperty<int> m_DebugCameraModeReactive = new(0);
-    private readonly ReactiveProperty<bool> m_SimpleModeReactive = new(false);
-    private readonly ReactiveProperty<bool> m_UiModeReactive = new(false);
-    private readonly ReactiveProperty<bool> m_CharacterNumModeReactive = new(false);
+    private readonly Runway.ReactiveProperty<bool> m_DebugReactive = new(false);
+    private readonly Runway.ReactiveProperty<bool> m_DebugTargetReactive = new(false);
+    private readonly Runway.ReactiveProperty<int> m_DebugCameraModeReactive = new(0);
+    private readonly Runway.ReactiveProperty<bool> m_SimpleModeReactive = new(false);
+    private readonly Runway.ReactiveProperty<bool> m_UiModeReactive = new(false);
+    private readonly Runway.ReactiveProperty<bool> m_CharacterNumModeReactive = new(false);
     private readonly Subject<Unit> m_RetrySubject = new();
     private readonly CompositeDisposable m_ActiveSubscriptions = new();
     private readonly List<(Button Button, Action Listener)> m_Listeners = new();
 
-    public ReactiveProperty<bool> IsDebug => m_DebugReactive;
+    public Runway.ReactiveProperty<bool> IsDebug => m_DebugReactive;
 
-    public ReactiveProperty<bool> IsAttackTarget => m_DebugTargetReactive;
+    public Runway.ReactiveProperty<bool> IsAttackTarget => m_DebugTargetReactive;
 
-    public ReactiveProperty<int> IsCameraMode => m_DebugCameraModeReactive;
+    public Runway.ReactiveProperty<int> IsCameraMode => m_DebugCameraModeReactive;
 
-    public ReactiveProperty<bool> IsSimpleMode => m_SimpleModeReactive;
+    public Runway.ReactiveProperty<bool> IsSimpleMode => m_SimpleModeReactive;
 
-    public ReactiveProperty<bool> IsUiOnOffMode => m_UiModeReactive;
+    public Runway.ReactiveProperty<bool> IsUiOnOffMode => m_UiModeReactive;
 
-    public ReactiveProperty<bool> IsCharacterNumChange => m_CharacterNumModeReactive;
+    public Runway.ReactiveProperty<bool> IsCharacterNumChange => m_CharacterNumModeReactive;
 
     public Observable<Unit> Retry => m_RetrySubject;
 
@@ -95,7 +94,7 @@ public class UiGameHeader : UiBehaviour
         m_Listeners.Add((button, listener));
     }
 
-    private void ShowFlag<T>(ReactiveProperty<T> flag, Text? text, Func<T, string> format)
+    private void ShowFlag<T>(Runway.ReactiveProperty<T> flag, Text? text, Func<T, string> format)
     {
         if (text != null)
         {

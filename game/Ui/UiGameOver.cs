@@ -1,8 +1,7 @@
 using R3;
+using Runway;
 
 namespace Game;
-
-using Runway;
 
 /// <summary>The game-over screen: a drawn result image, and the first press goes on.</summary>
 public class UiGameOver : UiBehaviour

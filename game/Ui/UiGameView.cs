@@ -1,9 +1,8 @@
 using System.Numerics;
 using R3;
+using Runway;
 
 namespace Game;
-
-using Runway;
 
 /// <summary>The in-game view: reports the start of play and shows race progress on a gauge.</summary>
 public class UiGameView : UiBehaviour
@@ -12,15 +11,15 @@ public class UiGameView : UiBehaviour
     public Image? m_RaceFrontGage;
     public Image? m_AirplaneIcon;
     private readonly Subject<Unit> m_StartedSubject = new();
-    private readonly ReactiveProperty<float> m_PosZReactive = new(0f);
-    private readonly ReactiveProperty<bool> m_IsRacingUI = new(false);
+    private readonly Runway.ReactiveProperty<float> m_PosZReactive = new(0f);
+    private readonly Runway.ReactiveProperty<bool> m_IsRacingUI = new(false);
     private readonly CompositeDisposable m_ActiveSubscriptions = new();
 
     public Observable<Unit> Started => m_StartedSubject;
 
-    public ReactiveProperty<float> PosZReactive => m_PosZReactive;
+    public Runway.ReactiveProperty<float> PosZReactive => m_PosZReactive;
 
-    public ReactiveProperty<bool> IsRacingUI => m_IsRacingUI;
+    public Runway.ReactiveProperty<bool> IsRacingUI => m_IsRacingUI;
 
     public override void UiInitialize() => base.UiInitialize();
 

@@ -1,9 +1,8 @@
 using System.Globalization;
 using R3;
+using Runway;
 
 namespace Game;
-
-using Runway;
 
 /// <summary>The title screen: shows the stage number and reports the first press.</summary>
 public class UiTitle : UiBehaviour

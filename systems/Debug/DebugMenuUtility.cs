@@ -41,8 +41,8 @@ public static class DebugMenuUtility
         var texture = new Texture2D(size, size) { Name = name };
         var a = (float)size;
         for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-            texture.SetPixel(x, y, pixel(x, y, a));
+            for (var x = 0; x < size; x++)
+                texture.SetPixel(x, y, pixel(x, y, a));
         texture.Apply();
         return texture;
     }

@@ -30,12 +30,12 @@ public sealed class AssetBundleTests
     {
         EngineLoop.ResetForTests();
         var create = fromMemory ? AssetBundle.LoadFromMemoryAsync(s_Bundle) : AssetBundle.LoadFromStreamAsync(new MemoryStream(s_Bundle));
-        AssetBundle bundle = Await(() => create.IsDone, () => create.assetBundle)!;
+        AssetBundle bundle = Await(() => create.IsDone, () => create.AssetBundle)!;
         Assert.Equal("ui", bundle.Name);
         Assert.Equal(new[] { "Logo", "Title" }, bundle.GetAllAssetNames().Order().ToArray());
 
         var byName = bundle.LoadAssetAsync("Title");
-        var title = Assert.IsType<TextAsset>(Await(() => byName.IsDone, () => byName.asset));
+        var title = Assert.IsType<TextAsset>(Await(() => byName.IsDone, () => byName.Asset));
         Assert.Equal("{\"m_Text\":\"hi\"}", title.Text);
         Assert.Equal("Title", title.Name);
         Assert.Equal("text", title.Kind);
@@ -50,8 +50,8 @@ public sealed class AssetBundleTests
     public void Asking_for_the_bundle_of_an_unfinished_request_waits_for_it()
     {
         EngineLoop.ResetForTests();
-        Assert.NotNull(AssetBundle.LoadFromMemoryAsync(s_Bundle).assetBundle);
-        Assert.NotNull(AssetBundle.LoadFromMemory(s_Bundle)!.LoadAssetAsync("Title").asset);
+        Assert.NotNull(AssetBundle.LoadFromMemoryAsync(s_Bundle).AssetBundle);
+        Assert.NotNull(AssetBundle.LoadFromMemory(s_Bundle)!.LoadAssetAsync("Title").Asset);
     }
 
     [Theory]
@@ -84,7 +84,7 @@ public sealed class AssetBundleTests
             { "asset without a GUID", WithManifest("{\"name\":\"b\",\"assets\":[{\"name\":\"T\",\"kind\":\"text\",\"entry\":\"payload/0\"}]}"), "GUID" },
             { "asset with an empty GUID", WithManifest("{\"name\":\"b\",\"assets\":[{\"name\":\"T\",\"guid\":\"\",\"kind\":\"text\",\"entry\":\"payload/0\"}]}"), "GUID" },
             { "null bundle name", WithManifest("{\"name\":null,\"assets\":[{\"name\":\"T\",\"guid\":\"g\",\"kind\":\"text\",\"entry\":\"payload/0\"}]}"), "bundle name" },
-            { "payload over the limit", FixtureBundle.Build("b", title, new FixtureBundle.Asset("Big", "g-big", "bytes", new byte[AssetBundle.MAX_ENTRY_BYTES + 1])), "payload/1" },
+            { "payload over the limit", FixtureBundle.Build("b", title, new FixtureBundle.Asset("Big", "g-big", "bytes", new byte[AssetBundle.MaxEntryBytes + 1])), "payload/1" },
         };
     }
 

@@ -1,10 +1,9 @@
 using System.Numerics;
 using Game;
 using R3;
+using Runway;
 
 namespace Game.Tests.Play;
-
-using Runway;
 
 /// <summary>Checks what every frame of a play shows: how close the camera comes to a drawn object, whether a computer
 /// racer is in view during the race, and the race gauge at the moment the player's racer crosses the finish.</summary>

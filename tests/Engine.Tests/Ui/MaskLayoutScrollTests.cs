@@ -1,13 +1,13 @@
 using System.Numerics;
 using Runway;
 
-namespace Engine.Tests.UiExtras;
+namespace Engine.Tests.Ui;
 
-public sealed class UiExtrasTests : IDisposable
+public sealed class MaskLayoutScrollTests : IDisposable
 {
     private readonly Canvas m_Canvas;
 
-    public UiExtrasTests()
+    public MaskLayoutScrollTests()
     {
         EngineLoop.ResetForTests();
         m_Canvas = new Entity("canvas").AddComponent<Canvas>();
