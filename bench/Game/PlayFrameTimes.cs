@@ -2,6 +2,7 @@ using System.Globalization;
 using Game;
 using Runway;
 using Runway.Desktop;
+using Support.Fixture;
 using Support.Player;
 
 namespace Bench.Game;
@@ -47,12 +48,8 @@ public static class PlayFrameTimes
             }
         }
 
-        var data = Path.Combine(Path.GetTempPath(), "bench-play-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        EngineLoop.ResetForTests();
+        TestEngine.Reset(seed: 21);
         Log.ConsoleEnabled = false;
-        Application.PersistentDataPath = data;
-        Rand.Seed(21);
         Environment.SetEnvironmentVariable("RUNWAY_NO_AUDIO", "1");
         GameScenes.Register();
         var script = new Script(stages, unthrottled);
@@ -66,8 +63,7 @@ public static class PlayFrameTimes
         finally
         {
             script.Done = true;
-            EngineLoop.ResetForTests();
-            Directory.Delete(data, true);
+            TestEngine.Reset();
         }
         if (code != 0 || script.Failure is not null)
         {

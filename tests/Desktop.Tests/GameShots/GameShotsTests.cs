@@ -1,6 +1,7 @@
 using Desktop.Tests.Support;
 using Runway;
 using Runway.Desktop;
+using Support.Fixture;
 using Support.Player;
 
 namespace Desktop.Tests.GameShots;
@@ -25,11 +26,7 @@ public sealed class GameShotsTests
         {
             File.Delete(Path.Combine(Folder, name + ".png"));
         }
-        var data = Path.Combine(Path.GetTempPath(), "game-shots-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        EngineLoop.ResetForTests();
-        Application.PersistentDataPath = data;
-        Rand.Seed(21);
+        TestEngine.Reset(seed: 21);
         if (int.TryParse(Environment.GetEnvironmentVariable("GAME_SHOTS_STAGE"), out var stage))
         {
             // Another stage than the first, for a look at the other stage templates.
@@ -46,8 +43,7 @@ public sealed class GameShotsTests
         finally
         {
             script.Done = true;
-            EngineLoop.ResetForTests();
-            Directory.Delete(data, true);
+            TestEngine.Reset();
         }
         Assert.True(script.Failure is null, script.Failure);
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Desktop.Tests.Support;
 using Runway;
 using Runway.Desktop;
+using Support.Fixture;
 using Support.Player;
 
 namespace Desktop.Tests.GameShots;
@@ -13,24 +14,15 @@ public sealed class StageShotsTests : IDisposable
     private const int Stages = 3;
     private static readonly (int R, int G, int B) Veil = (0x0B, 0x15, 0x30);
     private static readonly string[] Screens = { "UiTitle", "UiGameView", "UiGameHeader", "UiGameClear", "UiGameOver" };
-    private readonly string data = Path.Combine(Path.GetTempPath(), "stage-shots-" + Guid.NewGuid().ToString("N"));
-
     public StageShotsTests()
     {
         Directory.CreateDirectory(GameShotsTests.Folder);
-        Directory.CreateDirectory(data);
-        EngineLoop.ResetForTests();
-        Application.PersistentDataPath = data;
-        Rand.Seed(21);
+        TestEngine.Reset(seed: 21);
         Environment.SetEnvironmentVariable("RUNWAY_NO_AUDIO", "1");
         GameAssembly.RegisterScenes();
     }
 
-    public void Dispose()
-    {
-        EngineLoop.ResetForTests();
-        Directory.Delete(data, true);
-    }
+    public void Dispose() => TestEngine.Reset();
 
     private static string Shot(string name) => Path.Combine(GameShotsTests.Folder, name + ".png");
 
