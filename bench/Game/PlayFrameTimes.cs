@@ -1,9 +1,9 @@
 using System.Globalization;
 using Game;
+using GamePlay;
 using Runway;
 using Runway.Desktop;
 using Support.Fixture;
-using Support.Player;
 
 namespace Bench.Game;
 
@@ -135,7 +135,7 @@ public static class PlayFrameTimes
                 m_Boarding = false;
                 return;
             }
-            var status = EngineObject.FindObjectOfType<PlayerCharacter>()?.Collection.Status.Value;
+            var status = PlayBot.Racer?.Collection.Status.Value;
             if (!m_Boarding && status == AbstractCharacter.E_CHARACTER_MODE.MAKING_FINISH)
             {
                 m_Boarding = true;

@@ -1,4 +1,5 @@
 using Game;
+using GamePlay;
 using QuarnLibrary;
 using Runway;
 using Support.Fixture;
@@ -27,12 +28,11 @@ public sealed class GameHarness : IDisposable
     public static T Ui<T>() where T : class, IUiObject => GameUi.Get<T>();
 
     /// <summary>Whether the screen of type T is registered and active.</summary>
-    public static bool IsActive<T>() where T : class, IUiObject =>
-        UiSystem.GetInstance() is { } ui && ui.IsUiObjectExist(typeof(T)) && ui.GetUiObject<T>()!.IsActive();
+    public static bool IsActive<T>() where T : class, IUiObject => PlayBot.IsShown<T>();
 
     public static BasicStage? Stage => EngineObject.FindObjectOfType<GameScene>()?.Stage;
 
-    public static PlayerCharacter? Player => EngineObject.FindObjectOfType<PlayerCharacter>();
+    public static PlayerCharacter? Player => PlayBot.Racer;
 
     /// <summary>The parts an airplane takes, in the order the tests deliver them.</summary>
     public static readonly BasicParts.E_STATUS[] AllParts =

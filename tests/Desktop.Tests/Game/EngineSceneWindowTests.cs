@@ -1,8 +1,8 @@
 using System.Numerics;
-using Desktop.Tests.Support;
 using Runway;
 using Runway.Desktop;
 using Support.Fixture;
+using Support.Window;
 
 namespace Desktop.Tests.Game;
 

@@ -1,7 +1,7 @@
-using Desktop.Tests.Support;
 using Runway;
 using Runway.Desktop;
 using Support.Fixture;
+using Support.Window;
 
 namespace Desktop.Tests.Systems;
 
