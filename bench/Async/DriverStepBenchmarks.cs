@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using QuarnLibrary;
 using Runway;
+using Support.Fixture;
 
 namespace Bench.Async;
 
@@ -22,7 +23,7 @@ public class DriverStepBenchmarks
     public void Setup()
     {
         ThreadPool.SetMinThreads(Running * 3, Running * 3);
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         Log.ConsoleEnabled = false;
         m_Driver = new Entity("driver").AddComponent<AsyncTaskManager>();
         m_Group = new PriorityTaskGroup(Running);
@@ -84,7 +85,7 @@ public class DriverStepBenchmarks
     public void Cleanup()
     {
         m_Release.Set();
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
     }
 
     [Benchmark(Baseline = true)]

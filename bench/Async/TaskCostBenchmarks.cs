@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using QuarnLibrary;
 using Runway;
+using Support.Fixture;
 
 namespace Bench.Async;
 
@@ -21,7 +22,7 @@ public class TaskCostBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         Log.ConsoleEnabled = false;
         m_Driver = new Entity("driver").AddComponent<AsyncTaskManager>();
         m_Group = new PriorityTaskGroup(128);
@@ -30,7 +31,7 @@ public class TaskCostBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => EngineLoop.ResetForTests();
+    public void Cleanup() => TestEngine.Reset();
 
     [Benchmark(Baseline = true, OperationsPerInvoke = Batch)]
     public int TaskRunAndPollIsCompleted()

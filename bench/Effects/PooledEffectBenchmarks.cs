@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using QuarnLibrary;
 using Runway;
+using Support.Fixture;
 
 namespace Bench.Effects;
 
@@ -45,7 +46,7 @@ public class PooledEffectBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         m_System = new Entity("vfx").AddComponent<VfxSystem>();
         var setup = DataAsset.Create<VfxSetup>();
         setup.Name = "spark.vfx_setup";

@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Runway;
+using Support.Fixture;
 
 namespace Bench.Engine;
 
@@ -29,7 +30,7 @@ public class EngineFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         Log.ConsoleEnabled = false;
         for (var i = 0; i < Count; i++)
         {
@@ -42,7 +43,7 @@ public class EngineFrameBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => EngineLoop.ResetForTests();
+    public void Cleanup() => TestEngine.Reset();
 
     [Benchmark(Baseline = true)]
     public void VirtualCallsFromList()

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using QuarnLibrary;
 using Runway;
+using Support.Fixture;
 
 namespace Bench.Frame;
 
@@ -25,7 +26,7 @@ public class TaskSystemBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         m_System = new Entity("task system").AddComponent<TaskSystem>();
         m_System.Create(1);
         var host = new Entity("tasks");

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using QuarnLibrary;
 using Runway;
+using Support.Fixture;
 
 namespace Bench.Frame;
 
@@ -20,7 +21,7 @@ public class UiUpdateBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         m_Ui = new Entity("ui system").AddComponent<UiSystem>();
         m_Ui.UiInitialize();
         var host = new Entity("screens");

@@ -1,8 +1,9 @@
 using System.Globalization;
 using Game;
+using GamePlay;
 using Runway;
 using Runway.Desktop;
-using Support.Player;
+using Support.Fixture;
 
 namespace Bench.Game;
 
@@ -47,12 +48,8 @@ public static class PlayFrameTimes
             }
         }
 
-        var data = Path.Combine(Path.GetTempPath(), "bench-play-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        EngineLoop.ResetForTests();
+        TestEngine.Reset(seed: 21);
         Log.ConsoleEnabled = false;
-        Application.PersistentDataPath = data;
-        Rand.Seed(21);
         Environment.SetEnvironmentVariable("RUNWAY_NO_AUDIO", "1");
         GameScenes.Register();
         var script = new Script(stages, unthrottled);
@@ -66,8 +63,7 @@ public static class PlayFrameTimes
         finally
         {
             script.Done = true;
-            EngineLoop.ResetForTests();
-            Directory.Delete(data, true);
+            TestEngine.Reset();
         }
         if (code != 0 || script.Failure is not null)
         {
@@ -139,7 +135,7 @@ public static class PlayFrameTimes
                 m_Boarding = false;
                 return;
             }
-            var status = EngineObject.FindObjectOfType<PlayerCharacter>()?.Collection.Status.Value;
+            var status = PlayBot.Racer?.Collection.Status.Value;
             if (!m_Boarding && status == AbstractCharacter.E_CHARACTER_MODE.MAKING_FINISH)
             {
                 m_Boarding = true;

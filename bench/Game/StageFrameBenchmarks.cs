@@ -3,6 +3,7 @@ using Game;
 using QuarnLibrary;
 using QuarnLibrary.Velk;
 using Runway;
+using Support.Fixture;
 
 namespace Bench.Game;
 
@@ -17,28 +18,19 @@ public class StageFrameBenchmarks
     /// <summary>Frames measured per invocation; short enough that no racer has reached a part yet.</summary>
     private const int Frames = 20;
 
-    private string m_Folder = "";
-
     [GlobalSetup]
     public void Setup()
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset(seed: 3);
         Log.ConsoleEnabled = false;
-        m_Folder = Path.Combine(Path.GetTempPath(), "bench-game-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(m_Folder);
-        Application.PersistentDataPath = m_Folder;
-        Rand.Seed(3);
+        Directory.CreateDirectory(TestEngine.DataFolder);
         GameScenes.Register();
         SceneManager.LoadStartScene(Definition.SCENE_NAME_BOOT);
         StepUntilTitle();
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        EngineLoop.ResetForTests();
-        Directory.Delete(m_Folder, true);
-    }
+    public void Cleanup() => TestEngine.Reset();
 
     private static void StepUntilTitle()
     {

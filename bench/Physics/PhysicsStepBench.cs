@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Runway;
+using Support.Fixture;
 
 namespace Bench.Physics;
 
@@ -18,7 +19,7 @@ public class PhysicsStepBench
 
     private void Build(int moving)
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         Log.ConsoleEnabled = false;
         var random = new Random(42);
         for (var i = 0; i < 2000; i++)
@@ -66,7 +67,7 @@ public class PhysicsStepBench
     public void Setup1000() => Build(1000);
 
     [GlobalCleanup]
-    public void Cleanup() => EngineLoop.ResetForTests();
+    public void Cleanup() => TestEngine.Reset();
 
     private void Step()
     {

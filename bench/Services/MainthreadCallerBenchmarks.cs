@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using BenchmarkDotNet.Attributes;
 using QuarnLibrary;
 using Runway;
+using Support.Fixture;
 
 namespace Bench.Services;
 
@@ -20,7 +21,7 @@ public class MainthreadCallerBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         m_Caller = new Entity("caller").AddComponent<MainthreadCaller>();
         m_Cached = () => m_Counter++;
         m_CachedWithArg = x => m_Counter += x;

@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using QuarnLibrary;
 using Runway;
+using Support.Fixture;
 
 namespace Bench.Systems;
 
@@ -22,7 +23,7 @@ public class CollisionPassBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         m_System = new Entity("collision").AddComponent<CollisionSystem>();
         var random = new Random(11);
         for (int i = 0; i < COLLIDERS; i++)
@@ -47,7 +48,7 @@ public class CollisionPassBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => EngineLoop.ResetForTests();
+    public void Cleanup() => TestEngine.Reset();
 
     private void OnContact(HitInfo2D hit0, HitInfo2D hit1) => m_Contacts++;
 

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using QuarnLibrary;
 using Runway;
+using Support.Fixture;
 using static QuarnLibrary.FsmFlow;
 
 namespace Bench.Systems;
@@ -40,7 +41,7 @@ public class FsmRunBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         m_Switching = new FsmController();
         m_Switching.SetFlow(new[] { MakeFlow() });
         m_Switching.AddListenerOnEnterState(static _ => { });
@@ -55,7 +56,7 @@ public class FsmRunBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => EngineLoop.ResetForTests();
+    public void Cleanup() => TestEngine.Reset();
 
     [Benchmark(Baseline = true)]
     public int RunThatStays()

@@ -207,9 +207,10 @@ public static class EngineLoop
         return result.ToArray();
     }
 
-    /// <summary>Clears every scene, object, time, log capture, engine part's state, preference cache and path override.</summary>
+    /// <summary>Clears every scene, object, time, log capture, engine part's state, preference cache and path override,
+    /// with the data and cache folders at the given ones; the tests reach it through their fixture.</summary>
     /// <remarks>Modules added from outside the engine are reset last and stay registered.</remarks>
-    public static void ResetForTests()
+    internal static void ResetForTests(string dataFolder, string cacheFolder)
     {
         if (inFrame) throw new InvalidOperationException("ResetForTests cannot run inside a frame.");
         World.Reset();
@@ -219,7 +220,7 @@ public static class EngineLoop
         Time.Reset();
         Rand.Seed(0);
         Log.Reset();
-        Application.ResetForTests();
+        Application.Reset(dataFolder, cacheFolder);
         Preferences.Reset();
         Light.ResetAll();
         Camera.ResetAll();

@@ -11,8 +11,6 @@ public static class Application
     private static string? streamingAssetsPath;
     private static string? version;
     private static bool? isDebugBuild;
-    private static int testRun;
-    private static string? testRoot;
 
     /// <summary>The application's version (from the entry assembly unless set).</summary>
     public static string Version
@@ -107,16 +105,11 @@ public static class Application
         return Path.Combine(home, fallback);
     }
 
-    /// <summary>Points the data and cache folders at a fresh temporary folder (removing the previous one) and clears every override.</summary>
-    internal static void ResetForTests()
+    /// <summary>Clears every override and points the data and cache folders at the given ones (part of the engine's reset).</summary>
+    internal static void Reset(string dataFolder, string cacheFolder)
     {
-        if (testRoot is not null)
-        {
-            try { Directory.Delete(testRoot, recursive: true); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        }
-        testRoot = Path.Combine(Path.GetTempPath(), "runway-tests", $"{Environment.ProcessId}-{++testRun}");
-        persistentDataPath = Path.Combine(testRoot, "data");
-        temporaryCachePath = Path.Combine(testRoot, "cache");
+        persistentDataPath = dataFolder;
+        temporaryCachePath = cacheFolder;
         streamingAssetsPath = null;
         version = null;
         isDebugBuild = null;

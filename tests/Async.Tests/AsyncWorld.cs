@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using QuarnLibrary;
 using Runway;
+using Support.Fixture;
 
 namespace Async.Tests;
 
@@ -11,7 +12,7 @@ internal sealed class AsyncWorld : IDisposable
 
     public AsyncWorld(bool withMainthreadCaller = false)
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         Log.ConsoleEnabled = false;
         PriorityTaskManager.GetInstance()?.Dispose();
         PriorityTaskManager.CreateInstance();
@@ -61,7 +62,7 @@ internal sealed class AsyncWorld : IDisposable
     public void Dispose()
     {
         Logs.Dispose();
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
     }
 }
 

@@ -1,25 +1,25 @@
 using System.Diagnostics;
 using QuarnLibrary;
 using Runway;
+using Support.Fixture;
 
 namespace Delivery.Tests;
 
-/// <summary>A fresh engine with a live priority-task driver and temporary application folders.</summary>
+/// <summary>A fresh engine (the tests' engine fixture, with streaming assets beside its data and cache folders) with a
+/// live priority-task driver; the reset on dispose removes the folders.</summary>
 public sealed class DeliveryWorld : IDisposable
 {
     public static readonly TimeSpan Bound = TimeSpan.FromSeconds(30);
 
     public DeliveryWorld(bool withMainthreadCaller = false)
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         Log.ConsoleEnabled = false;
         ResumableDownloader.ResetGlobalsForTests();
         PriorityTaskManager.GetInstance()?.Dispose();
         PriorityTaskManager.CreateInstance();
-        Root = Directory.CreateTempSubdirectory("delivery-world-").FullName;
+        Root = TestEngine.Root;
         Application.StreamingAssetsPath = Path.Combine(Root, "StreamingAssets");
-        Application.TemporaryCachePath = Path.Combine(Root, "cache");
-        Application.PersistentDataPath = Path.Combine(Root, "data");
         Directory.CreateDirectory(Application.StreamingAssetsPath);
         Directory.CreateDirectory(Application.TemporaryCachePath);
         ResumableDownloader.TmpPath = Application.TemporaryCachePath;
@@ -60,15 +60,8 @@ public sealed class DeliveryWorld : IDisposable
     public void Dispose()
     {
         Logs.Dispose();
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         PriorityTaskManager.GetInstance()?.Dispose();
         ResumableDownloader.ResetGlobalsForTests();
-        try
-        {
-            Directory.Delete(Root, true);
-        }
-        catch (IOException)
-        {
-        }
     }
 }

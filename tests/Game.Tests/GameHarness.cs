@@ -1,22 +1,21 @@
 using Game;
+using GamePlay;
 using QuarnLibrary;
 using Runway;
+using Support.Fixture;
 
 namespace Game.Tests;
 
-/// <summary>Boots the whole game headless in a fresh engine with its data folder in a temp directory.</summary>
+/// <summary>Boots the whole game headless in a fresh engine (the tests' engine fixture, with its private data folder).</summary>
 public sealed class GameHarness : IDisposable
 {
     public const float Frame = 1f / 60f;
 
     public GameHarness(int seed = 7, bool boot = true)
     {
-        EngineLoop.ResetForTests();
-        DataFolder = Path.Combine(Path.GetTempPath(), "game-tests-" + Guid.NewGuid().ToString("N"));
+        TestEngine.Reset(seed);
+        DataFolder = TestEngine.DataFolder;
         Directory.CreateDirectory(DataFolder);
-        Application.PersistentDataPath = DataFolder;
-        Application.TemporaryCachePath = DataFolder;
-        Rand.Seed(seed);
         if (boot)
         {
             GameScenes.Register();
@@ -29,12 +28,11 @@ public sealed class GameHarness : IDisposable
     public static T Ui<T>() where T : class, IUiObject => GameUi.Get<T>();
 
     /// <summary>Whether the screen of type T is registered and active.</summary>
-    public static bool IsActive<T>() where T : class, IUiObject =>
-        UiSystem.GetInstance() is { } ui && ui.IsUiObjectExist(typeof(T)) && ui.GetUiObject<T>()!.IsActive();
+    public static bool IsActive<T>() where T : class, IUiObject => PlayBot.IsShown<T>();
 
     public static BasicStage? Stage => EngineObject.FindObjectOfType<GameScene>()?.Stage;
 
-    public static PlayerCharacter? Player => EngineObject.FindObjectOfType<PlayerCharacter>();
+    public static PlayerCharacter? Player => PlayBot.Racer;
 
     /// <summary>The parts an airplane takes, in the order the tests deliver them.</summary>
     public static readonly BasicParts.E_STATUS[] AllParts =
@@ -73,15 +71,6 @@ public sealed class GameHarness : IDisposable
         Assert.True(condition(), $"Timed out waiting for: {what}");
     }
 
-    public void Dispose()
-    {
-        EngineLoop.ResetForTests();
-        try
-        {
-            Directory.Delete(DataFolder, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    /// <summary>Resets the engine, which removes the data folder.</summary>
+    public void Dispose() => TestEngine.Reset();
 }

@@ -1,5 +1,6 @@
 using QuarnLibrary;
 using Runway;
+using Support.Fixture;
 
 namespace Async.Tests.Driver;
 
@@ -282,7 +283,7 @@ public sealed class DriverTests : IDisposable
     [Fact]
     public void Registering_without_a_live_driver_is_an_error()
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
 
         Assert.Throws<InvalidOperationException>(() => PriorityTaskManager.RegisterTaskGroup(new PriorityTaskGroup(1)));
     }

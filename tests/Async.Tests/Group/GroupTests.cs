@@ -1,5 +1,6 @@
 using QuarnLibrary;
 using Runway;
+using Support.Fixture;
 
 namespace Async.Tests.Group;
 
@@ -10,7 +11,7 @@ public sealed class GroupTests : IDisposable
 
     public GroupTests()
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         Log.ConsoleEnabled = false;
         m_Logs = Log.Capture();
     }
@@ -18,7 +19,7 @@ public sealed class GroupTests : IDisposable
     public void Dispose()
     {
         m_Logs.Dispose();
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
     }
 
     [Fact]

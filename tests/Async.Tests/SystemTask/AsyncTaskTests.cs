@@ -1,5 +1,6 @@
 using QuarnLibrary;
 using Runway;
+using Support.Fixture;
 using RuntimeTask = System.Threading.Tasks.Task;
 
 namespace Async.Tests.SystemTask;
@@ -218,7 +219,7 @@ public sealed class AsyncTaskTests : IDisposable
     [Fact]
     public void Without_a_live_driver_nothing_is_started_and_the_call_fails()
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         var task = new RuntimeTask(() => { });
 
         Assert.Throws<InvalidOperationException>(() => AsyncTask.CreateAndRun(task));

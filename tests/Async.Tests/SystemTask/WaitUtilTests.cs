@@ -1,5 +1,6 @@
 using QuarnLibrary;
 using Runway;
+using Support.Fixture;
 using RuntimeTask = System.Threading.Tasks.Task;
 
 namespace Async.Tests.SystemTask;
@@ -97,7 +98,7 @@ public sealed class WaitUtilTests : IDisposable
     [Fact]
     public void Wait_for_an_unfinished_task_without_a_driver_is_refused()
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
 
         Assert.Throws<InvalidOperationException>(() => AsyncTaskWaitUtil.Wait(new PriorityTask<int>(Work.Return(1))));
     }

@@ -1,4 +1,5 @@
 using QuarnLibrary;
+using Support.Fixture;
 
 namespace Async.Tests.Task;
 
@@ -131,7 +132,7 @@ public sealed class CallbackTests
     [Fact]
     public void Bound_callback_with_an_empty_delegate_fails_when_the_event_fires()
     {
-        Runway.EngineLoop.ResetForTests();
+        TestEngine.Reset();
         Runway.Log.ConsoleEnabled = false;
         var task = new PriorityTask<int>(Work.Return(1)).then<int>(null!, 0);
 

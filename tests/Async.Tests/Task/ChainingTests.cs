@@ -1,5 +1,6 @@
 using QuarnLibrary;
 using Runway;
+using Support.Fixture;
 
 namespace Async.Tests.Task;
 
@@ -13,7 +14,7 @@ public sealed class ChainingTests : IDisposable
 
     public ChainingTests()
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         Log.ConsoleEnabled = false;
         m_Logs = Log.Capture();
     }
@@ -21,7 +22,7 @@ public sealed class ChainingTests : IDisposable
     public void Dispose()
     {
         m_Logs.Dispose();
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
     }
 
     public enum State

@@ -1,5 +1,6 @@
 using QuarnLibrary;
 using Runway;
+using Support.Fixture;
 
 namespace Async.Tests.Task;
 
@@ -342,7 +343,7 @@ public sealed class RunProtocolTests
     [MemberData(nameof(Escapes))]
     public void Exception_escaping_a_step_is_logged_and_ends_the_task_failed_and_done(string where)
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         Log.ConsoleEnabled = false;
         using var logs = Log.Capture();
         var boom = new InvalidOperationException("escaped");
@@ -371,7 +372,7 @@ public sealed class RunProtocolTests
     [Fact]
     public void Error_escaping_a_followers_step_stays_with_that_follower_and_its_subtree()
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         Log.ConsoleEnabled = false;
         using var logs = Log.Capture();
         var log = new List<string>();
@@ -393,7 +394,7 @@ public sealed class RunProtocolTests
     [Fact]
     public void Exceptions_of_failure_and_finish_callbacks_are_logged_and_the_chain_still_ends()
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         Log.ConsoleEnabled = false;
         using var logs = Log.Capture();
         int finishes = 0;

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Desktop.Tests.Support;
 using Runway;
 using Runway.Desktop;
+using Support.Fixture;
+using Support.Window;
 
 namespace Desktop.Tests.Game;
 
@@ -13,23 +14,15 @@ public sealed class EngineSceneWindowTests : IDisposable
     private static readonly Runway.Color LabelColor = Runway.Color.FromBytes(255, 230, 0);
     private static readonly Runway.Color ParticleColor = Runway.Color.FromBytes(255, 0, 200);
 
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "enginegame-window-" + Guid.NewGuid().ToString("N"));
-
     public EngineSceneWindowTests()
     {
-        Directory.CreateDirectory(folder);
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         Log.ConsoleEnabled = false;
-        Application.PersistentDataPath = folder;
         Probe.ButtonRect = default;
         Probe.LabelPoint = null;
     }
 
-    public void Dispose()
-    {
-        EngineLoop.ResetForTests();
-        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => TestEngine.Reset();
 
     /// <summary>Keeps where the button and the label are on screen, for the pixel checks after the run.</summary>
     private sealed class Probe : Component
@@ -119,7 +112,7 @@ public sealed class EngineSceneWindowTests : IDisposable
     {
         Assert.True(Display.Available, "No display reachable: the window test must run under a display (Xvfb in CI).");
         SceneManager.Register("enginegame-demo", Build);
-        var shot = Path.Combine(folder, "engine-scene.png");
+        var shot = Path.Combine(TestEngine.DataFolder, "engine-scene.png");
         var code = DesktopHost.Run(new DesktopOptions { StartScene = "enginegame-demo", Frames = 30, ScreenshotPath = shot, Width = Width, Height = Height });
         Assert.Equal(0, code);
         var keep = Environment.GetEnvironmentVariable("RUNWAY_SCREENSHOT_DIR");

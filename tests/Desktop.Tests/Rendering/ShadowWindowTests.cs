@@ -1,7 +1,8 @@
 using System.Numerics;
-using Desktop.Tests.Support;
 using Runway;
 using Runway.Desktop;
+using Support.Fixture;
+using Support.Window;
 
 namespace Desktop.Tests.Rendering;
 
@@ -18,13 +19,13 @@ public sealed class ShadowWindowTests : IDisposable
 
     public ShadowWindowTests()
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         Directory.CreateDirectory(folder);
     }
 
     public void Dispose()
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         Directory.Delete(folder, recursive: true);
     }
 
@@ -77,7 +78,7 @@ public sealed class ShadowWindowTests : IDisposable
     private (PngImage Png, Report Report) Shoot(bool shadows)
     {
         var shot = Path.Combine(folder, shadows ? "shadows.png" : "plain.png");
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         Environment.SetEnvironmentVariable("RUNWAY_NO_AUDIO", "1");
         SceneManager.Register(SceneName, Build);
         Probe.Instance.Last = default;

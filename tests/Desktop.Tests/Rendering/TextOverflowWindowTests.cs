@@ -1,7 +1,8 @@
 using System.Numerics;
-using Desktop.Tests.Support;
 using Runway;
 using Runway.Desktop;
+using Support.Fixture;
+using Support.Window;
 
 namespace Desktop.Tests.Rendering;
 
@@ -23,13 +24,13 @@ public sealed class TextOverflowWindowTests : IDisposable
 
     public TextOverflowWindowTests()
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         Directory.CreateDirectory(folder);
     }
 
     public void Dispose()
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         Directory.Delete(folder, recursive: true);
     }
 

@@ -1,6 +1,7 @@
-using Desktop.Tests.Support;
 using Runway;
 using Runway.Desktop;
+using Support.Fixture;
+using Support.Window;
 
 namespace Desktop.Tests.Systems;
 
@@ -10,13 +11,13 @@ public sealed class SystemsWindowTests : IDisposable
 
     public SystemsWindowTests()
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         Directory.CreateDirectory(folder);
     }
 
     public void Dispose()
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         Directory.Delete(folder, recursive: true);
     }
 

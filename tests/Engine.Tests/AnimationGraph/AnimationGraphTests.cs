@@ -1,13 +1,14 @@
 using System.Numerics;
 using Runway;
+using Support.Fixture;
 
 namespace Engine.Tests.AnimationGraph;
 
 public sealed class AnimationGraphTests : IDisposable
 {
-    public AnimationGraphTests() => EngineLoop.ResetForTests();
+    public AnimationGraphTests() => TestEngine.Reset();
 
-    public void Dispose() => EngineLoop.ResetForTests();
+    public void Dispose() => TestEngine.Reset();
 
     [Fact]
     public void Evaluation_advances_every_node_by_the_step_times_its_speed_and_keeps_the_done_mark()

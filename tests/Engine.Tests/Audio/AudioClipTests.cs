@@ -1,13 +1,14 @@
 using System.Buffers.Binary;
 using Runway;
+using Support.Fixture;
 
 namespace Engine.Tests.Audio;
 
 public sealed class AudioClipTests : IDisposable
 {
-    public AudioClipTests() => EngineLoop.ResetForTests();
+    public AudioClipTests() => TestEngine.Reset();
 
-    public void Dispose() => EngineLoop.ResetForTests();
+    public void Dispose() => TestEngine.Reset();
 
     [Fact]
     public void A_generated_clip_has_its_length_and_samples()

@@ -1,4 +1,5 @@
 using Runway;
+using Support.Fixture;
 
 namespace Engine.Tests.Audio;
 
@@ -8,7 +9,7 @@ public sealed class AudioSourceTests : IDisposable
 
     public AudioSourceTests()
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         AudioClock.Backend = m_Backend;
         m_Backend.Calls.Clear();
     }
@@ -16,7 +17,7 @@ public sealed class AudioSourceTests : IDisposable
     public void Dispose()
     {
         AudioClock.Backend = new SilentAudioBackend();
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
     }
 
     private static AudioSource Source(float seconds, bool loop = false)

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text;
 using Runway;
 using Support.Delivery;
+using Support.Fixture;
 
 namespace Engine.Tests.Bundles;
 
@@ -28,7 +29,7 @@ public sealed class AssetBundleTests
     [MemberData(nameof(Sources))]
     public void Assets_load_by_name_or_guid_from_memory_or_a_stream(bool fromMemory)
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         var create = fromMemory ? AssetBundle.LoadFromMemoryAsync(s_Bundle) : AssetBundle.LoadFromStreamAsync(new MemoryStream(s_Bundle));
         AssetBundle bundle = Await(() => create.IsDone, () => create.AssetBundle)!;
         Assert.Equal("ui", bundle.Name);
@@ -49,7 +50,7 @@ public sealed class AssetBundleTests
     [Fact]
     public void Asking_for_the_bundle_of_an_unfinished_request_waits_for_it()
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         Assert.NotNull(AssetBundle.LoadFromMemoryAsync(s_Bundle).AssetBundle);
         Assert.NotNull(AssetBundle.LoadFromMemory(s_Bundle)!.LoadAssetAsync("Title").Asset);
     }
@@ -59,7 +60,7 @@ public sealed class AssetBundleTests
     [InlineData(false)]
     public void Unload_closes_the_bundle_and_destroys_loaded_assets_only_when_asked(bool all)
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         var bundle = AssetBundle.LoadFromMemory(s_Bundle)!;
         var asset = bundle.LoadAsset("Title");
         bundle.Unload(all);
@@ -96,7 +97,7 @@ public sealed class AssetBundleTests
     [MemberData(nameof(BrokenBundles))]
     public void Broken_or_hostile_containers_give_no_bundle_and_an_error_naming_the_problem(string why, byte[] data, string named)
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         using var log = Log.Capture();
         Assert.Null(AssetBundle.LoadFromMemory(data));
         string error = Assert.Single(log.Texts(LogLevel.Error));
@@ -106,7 +107,7 @@ public sealed class AssetBundleTests
     [Fact]
     public void A_stream_that_cannot_seek_is_refused()
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         using var log = Log.Capture();
         Assert.Null(AssetBundle.LoadFromStream(new BufferedStream(new NonSeekable(s_Bundle))));
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Tests.Support;
 using Runway;
+using Support.Fixture;
 
 namespace Engine.Tests.Loop;
 
@@ -47,7 +48,7 @@ public sealed class EngineModuleTests : EngineTest
                 "m1.Input", "m2.Input", "c.Start", "c.FixedUpdate", "m1.Fixed(0.02)", "m2.Fixed(0.02)", "c.Update",
                 "m1.LateRoutines", "m2.LateRoutines", "c.LateUpdate", "m1.End", "m2.End",
             }, Take());
-            EngineLoop.ResetForTests();
+            TestEngine.Reset();
             Assert.Equal(1, first.Resets);
             Assert.Equal(1, second.Resets);
         }

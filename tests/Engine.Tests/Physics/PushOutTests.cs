@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Tests.Support;
 using Runway;
+using Support.Fixture;
 
 namespace Engine.Tests.Physics;
 
@@ -141,7 +142,7 @@ public sealed class PushOutTests : EngineTest
     {
         static Vector3[] Run()
         {
-            EngineLoop.ResetForTests();
+            TestEngine.Reset();
             var ground = new Entity("ground");
             ground.AddComponent<BoxCollider>().Size = new Vector3(30f, 1f, 30f);
             ground.Transform.Position = new Vector3(0f, -0.5f, 0f);

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Engine.Tests.Support;
 using Runway;
+using Support.Fixture;
 
 namespace Engine.Tests.Sdk;
 
@@ -56,7 +57,7 @@ public sealed class SdkStandInTests : EngineTest
     public void The_reset_puts_fresh_local_stand_ins_back()
     {
         Runway.Sdk.Social = new FakeSocial();
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         Assert.IsType<LocalSocialSdk>(Runway.Sdk.Social);
         Assert.IsType<LocalAnalyticsSdk>(Runway.Sdk.Analytics);
     }

@@ -1,5 +1,6 @@
 using Engine.Tests.Support;
 using Runway;
+using Support.Fixture;
 
 namespace Engine.Tests.Services;
 
@@ -15,7 +16,7 @@ public sealed class ApplicationTests : EngineTest
         Assert.Equal("/tmp/x", Application.PersistentDataPath);
         Assert.Equal("9.9.9", Application.Version);
         Assert.True(Application.QuitRequested);
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         Assert.NotEqual("/tmp/x", Application.PersistentDataPath);
         Assert.NotEqual("9.9.9", Application.Version);
         Assert.False(Application.QuitRequested);

@@ -2,27 +2,14 @@ using System.Text;
 using Engine.Tests.Support;
 using Runway;
 using Support.Files;
+using Support.Fixture;
 
 namespace Engine.Tests.Services;
 
 public sealed class PreferencesTests : EngineTest
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "prefs-test-" + Guid.NewGuid().ToString("N"));
-
-    public PreferencesTests() => Application.PersistentDataPath = folder;
-
     /// <summary>A fresh engine reading the same data folder, as after a restart of the program.</summary>
-    private void Restart()
-    {
-        EngineLoop.ResetForTests();
-        Application.PersistentDataPath = folder;
-    }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        if (Directory.Exists(folder)) Directory.Delete(folder, true);
-    }
+    private static void Restart() => TestEngine.Restart();
 
     [Fact]
     public void Values_have_defaults_and_survive_a_reload_from_the_file()
@@ -98,7 +85,7 @@ public sealed class PreferencesTests : EngineTest
     [MemberData(nameof(PathFixtures))]
     public void The_file_is_read_only_when_it_is_a_readable_regular_file_and_replaced_only_when_its_content_is_safe(PathFixture fixture)
     {
-        Directory.CreateDirectory(folder);
+        Directory.CreateDirectory(Application.PersistentDataPath);
         var path = Preferences.FilePath;
         var release = fixture.Make(path);
         var before = OddFiles.Identity(path);
@@ -159,8 +146,8 @@ public sealed class PreferencesTests : EngineTest
     [Fact]
     public void Temporary_copies_left_by_writers_that_died_are_removed_at_start_up()
     {
-        Directory.CreateDirectory(folder);
-        string Temp(int pid) => Path.Combine(folder, $"{Preferences.FileName}.{pid}.tmp");
+        Directory.CreateDirectory(Application.PersistentDataPath);
+        string Temp(int pid) => Path.Combine(Application.PersistentDataPath, $"{Preferences.FileName}.{pid}.tmp");
         var dead = Temp(int.MaxValue - 1);
         var ownId = Temp(Environment.ProcessId);
         var running = Temp(1);
@@ -216,7 +203,7 @@ public sealed class PreferencesTests : EngineTest
     [Fact]
     public void Reset_points_the_data_folder_at_a_temporary_folder()
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         Assert.StartsWith(Path.GetTempPath(), Application.PersistentDataPath);
         Assert.StartsWith(Path.GetTempPath(), Application.TemporaryCachePath);
         Assert.NotEqual(Application.PersistentDataPath, Application.TemporaryCachePath);

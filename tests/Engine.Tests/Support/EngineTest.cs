@@ -1,4 +1,5 @@
 using Runway;
+using Support.Fixture;
 
 namespace Engine.Tests.Support;
 
@@ -9,7 +10,7 @@ public abstract class EngineTest : IDisposable
 
     protected EngineTest()
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         Log.ConsoleEnabled = false;
         Rec.Events.Clear();
         LogCapture = Log.Capture();
@@ -36,6 +37,6 @@ public abstract class EngineTest : IDisposable
     public virtual void Dispose()
     {
         LogCapture.Dispose();
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
     }
 }

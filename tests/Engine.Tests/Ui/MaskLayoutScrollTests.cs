@@ -1,5 +1,6 @@
 using System.Numerics;
 using Runway;
+using Support.Fixture;
 
 namespace Engine.Tests.Ui;
 
@@ -9,11 +10,11 @@ public sealed class MaskLayoutScrollTests : IDisposable
 
     public MaskLayoutScrollTests()
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         m_Canvas = new Entity("canvas").AddComponent<Canvas>();
     }
 
-    public void Dispose() => EngineLoop.ResetForTests();
+    public void Dispose() => TestEngine.Reset();
 
     private RectTransform Element(string name, Transform? parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 size, Vector2? pivot = null)
     {

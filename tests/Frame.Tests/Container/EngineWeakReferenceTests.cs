@@ -1,4 +1,5 @@
 using Runway;
+using Support.Fixture;
 
 namespace Frame.Tests.Container;
 
@@ -7,7 +8,7 @@ public class EngineWeakReferenceTests
     [Fact]
     public void Destroyed_engine_object_is_reported_gone_while_still_referenced()
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         var entity = new Entity("target");
         var reference = new EngineWeakReference<Entity>(entity);
         Assert.True(reference.TryGetTarget(out var alive));

@@ -1,6 +1,7 @@
 using System.Collections;
 using QuarnLibrary;
 using Runway;
+using Support.Fixture;
 
 namespace Frame.Tests.Coroutines;
 
@@ -58,7 +59,7 @@ public class CoroutineControllerTests
     [MemberData(nameof(Routines))]
     public void Steps(string scenario, Func<IEnumerator> routine, string expected)
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         var runner = new CoroutineController(routine());
         var steps = new List<string>();
         for (int i = 0; i < expected.Split(' ').Length; i++)
@@ -90,7 +91,7 @@ public class CoroutineControllerTests
     [Fact]
     public void A_swallowed_exception_is_written_to_the_log_at_exception_level()
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         using var capture = Log.Capture();
         var runner = new CoroutineController(Yields(Nest(2, Throws(0))));
 

@@ -1,5 +1,6 @@
 using QuarnLibrary;
 using Runway;
+using Support.Fixture;
 
 namespace Frame.Tests.InterfaceTask;
 
@@ -43,7 +44,7 @@ public class TaskSystem2Tests
 {
     private static TaskSystem2 NewSystem(int categories = 2)
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         HookLog.Entries.Clear();
         var system = new Entity("tasks").AddComponent<TaskSystem2>();
         system.Create(categories);

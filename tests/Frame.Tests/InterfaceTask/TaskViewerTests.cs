@@ -1,5 +1,6 @@
 using QuarnLibrary;
 using Runway;
+using Support.Fixture;
 
 namespace Frame.Tests.InterfaceTask;
 
@@ -20,7 +21,7 @@ public class TaskViewerTests
     [InlineData("")]
     public void Unknown_names_leave_no_type_and_the_list_is_never_filled(string typeName)
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         var system = new Entity("tasks").AddComponent<TaskSystem>();
         system.Create(1);
         var viewer = new TaskViewer();
@@ -45,7 +46,7 @@ public class TaskViewerTests
     [Fact]
     public void Lists_each_category_by_enumeration_name_and_fails_for_a_category_without_one()
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         var viewer = new TaskViewer();
         viewer.SetEnumType(typeof(ViewerCategory));
         viewer.UpdateTaskViewInfoList();

@@ -1,5 +1,6 @@
 using QuarnLibrary;
 using Runway;
+using Support.Fixture;
 
 namespace Frame.Tests.MainThread;
 
@@ -10,7 +11,7 @@ public class MainthreadCallerTests
     /// <summary>A fresh engine with one registered caller and nothing left in the class-wide queues.</summary>
     private static MainthreadCaller NewCaller()
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         var caller = new Entity("caller").AddComponent<MainthreadCaller>();
         Assert.Same(caller, MainthreadCaller.GetInstance());
         caller.DrainPostedCalls();
@@ -80,7 +81,7 @@ public class MainthreadCallerTests
     [Fact]
     public void Posting_needs_no_instance_and_only_the_registered_instance_drains()
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         int runs = 0;
         MainthreadCaller.Post(() => runs++);
         MainthreadCaller.Post<int>(_ => runs++, 0);

@@ -1,6 +1,7 @@
 using Frame.Tests.Screens;
 using QuarnLibrary;
 using Runway;
+using Support.Fixture;
 
 namespace Frame.Tests.Scenes;
 
@@ -10,7 +11,7 @@ public class SceneSystemTests
 
     public SceneSystemTests()
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         SceneTrace.Reset();
         SceneManager.Register("title", () => new Entity("title root"));
         SceneManager.Register("field", () => new Entity("field root"));

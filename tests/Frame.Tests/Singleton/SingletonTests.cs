@@ -1,6 +1,7 @@
 using Frame.Tests.TaskLoop;
 using QuarnLibrary;
 using Runway;
+using Support.Fixture;
 
 namespace Frame.Tests.Singletons;
 
@@ -24,7 +25,7 @@ public class SingletonTests
     [Fact]
     public void The_first_live_instance_to_wake_wins_and_a_second_stays_unregistered()
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         var first = NewManager("first");
         var second = NewManager("second");
 
@@ -35,7 +36,7 @@ public class SingletonTests
     [Fact]
     public void After_the_registered_object_is_really_destroyed_the_next_instance_to_wake_registers()
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         var first = NewManager("first");
 
         EngineObject.Destroy(first.Entity);
@@ -52,7 +53,7 @@ public class SingletonTests
     [Fact]
     public void DestroyInstance_destroys_the_registered_component_only()
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         var registered = NewManager("registered");
         var other = NewManager("other");
 
@@ -68,7 +69,7 @@ public class SingletonTests
     [Fact]
     public void DestroyImmediateInstance_destroys_at_once()
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         var registered = NewManager("registered");
 
         registered.DestroyImmediateInstance();
@@ -81,7 +82,7 @@ public class SingletonTests
     [Fact]
     public void DestroyInstance_with_nothing_live_registered_only_clears_the_registration()
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         var registered = NewManager("registered");
         var bystander = NewManager("bystander");
         EngineObject.DestroyImmediate(registered);
@@ -97,7 +98,7 @@ public class SingletonTests
     [Fact]
     public void A_component_that_is_not_a_T_registers_none()
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         NewManager("registered").DestroyImmediateInstance();
 
         new Entity("odd").AddComponent<NotAManager>();

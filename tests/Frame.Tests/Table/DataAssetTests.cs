@@ -4,6 +4,7 @@ using QuarnLibrary.Velk;
 using QuarnLibrary.Velk.DummyPrefab;
 using QuarnLibrary.Velk.TileMap3D;
 using Runway;
+using Support.Fixture;
 
 namespace Frame.Tests.Table;
 
@@ -16,7 +17,7 @@ public class DataAssetTests
     [Fact]
     public void Table_starts_empty_and_hands_out_the_live_list()
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         var table = DataAsset.Create<TableSample>();
         Assert.NotNull(table.GetList());
         Assert.Empty(table.GetList());
@@ -32,7 +33,7 @@ public class DataAssetTests
     [Fact]
     public void Table_rows_load_from_authored_json()
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         var table = DataAsset.FromJson<TableSample>("{\"m_List\":[{\"m_Comment\":\"a\",\"m_Parameter0\":7}],\"m_Value0\":2}");
         Assert.Equal(2, table.m_Value0);
         Assert.Equal(("a", 7), (table.GetList()[0].m_Comment, table.GetList()[0].m_Parameter0));
@@ -41,7 +42,7 @@ public class DataAssetTests
     [Fact]
     public void Object_reference_asset_first_element()
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         var asset = DataAsset.Create<ObjectReferenceAsset<Entity>>();
         Assert.True(asset.IsNothing);
         Assert.Null(asset.ElementAt0);
@@ -54,7 +55,7 @@ public class DataAssetTests
     [Fact]
     public void Unpacked_template_asset_answers_from_its_own_list()
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         var asset = DataAsset.Create<UnpackedPrefabReferenceAsset>();
         asset.ObjectList.Add(new Entity("base list"));
         Assert.Null(asset.ElementAt0);
@@ -77,7 +78,7 @@ public class DataAssetTests
     [Fact]
     public void Tile_assets_defaults()
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         var tile = DataAsset.Create<PrefabDataAsset>();
         Assert.Equal(-1, tile.DataId);
         Assert.Equal(E_GET_BOUNDS_TYPE.RENDERER_COLLIDER, tile.GettingBoundsType);

@@ -1,5 +1,6 @@
 using QuarnLibrary;
 using Runway;
+using Support.Fixture;
 
 namespace Frame.Tests.TaskLoop;
 
@@ -57,7 +58,7 @@ public sealed class TaskWorld
 
     public TaskWorld(int categories = 1, bool driven = true)
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         var entity = new Entity("task system");
         System = entity.AddComponent<TaskSystem>();
         if (driven)

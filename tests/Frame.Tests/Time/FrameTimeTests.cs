@@ -1,5 +1,6 @@
 using QuarnLibrary;
 using Runway;
+using Support.Fixture;
 using static QuarnLibrary.MasterDeltaTimeSystem;
 
 namespace Frame.Tests.Time;
@@ -9,7 +10,7 @@ public class FrameTimeTests
     /// <summary>A fresh engine with an initialised master stepping exactly <paramref name="fixedRate"/> times a second.</summary>
     private static MasterDeltaTimeSystem NewMaster(int fixedRate = 60)
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         var master = new Entity("time").AddComponent<MasterDeltaTimeSystem>();
         master.SystemInitialize();
         master.SetFixedFrameRate(60, fixedRate, E_FIXED_FPS_MODE.TARGET_FRAME_RATE);
@@ -65,7 +66,7 @@ public class FrameTimeTests
     public void Frame_rate_settings(string name, Action<MasterDeltaTimeSystem> call, int refresh, int vsync, int engineTarget, int target, int fixedRate)
     {
         _ = name;
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         var master = new Entity("time").AddComponent<MasterDeltaTimeSystem>();
         master.SystemInitialize();
         Assert.Equal((0, 60, 60, 0, 1f), (Runway.Time.VSyncCount, Runway.Time.TargetFrameRate, master.GetTargetFrameRate(), master.GetFixedFrameRate(), master.GetMasterDeltaTimeRate()));
@@ -262,7 +263,7 @@ public class FrameTimeTests
     [Fact]
     public void Game_clock_adds_the_zone_offset_to_utc()
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         var clock = new Entity("clock").AddComponent<GameDateTimeSystem>();
         var before = DateTime.UtcNow;
         DateTime tokyo = clock.GetNow();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using QuarnLibrary;
 using Runway;
+using Support.Fixture;
 
 namespace Frame.Tests.Touch;
 
@@ -18,7 +19,7 @@ public class EngineTouchTests
 
         public Fixture()
         {
-            EngineLoop.ResetForTests();
+            TestEngine.Reset();
             var canvasEntity = new Entity("canvas");
             canvasEntity.AddComponent<Canvas>();
             var panel = new Entity("left half");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using QuarnLibrary;
 using Runway;
+using Support.Fixture;
 
 namespace Frame.Tests.Touch;
 
@@ -41,7 +42,7 @@ public class InputSystemTests
 
     private static (InputSystem input, ScriptedTouches touches) NewTracker(bool callUpdate = true)
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         var input = new Entity("input").AddComponent<InputSystem>();
         input.m_IsCallUpdate = callUpdate;
         var touches = new ScriptedTouches();

@@ -1,6 +1,7 @@
 using System.Collections;
 using QuarnLibrary;
 using Runway;
+using Support.Fixture;
 
 namespace Frame.Tests.Screens;
 
@@ -97,7 +98,7 @@ public sealed class UiWorld
 
     public UiWorld(bool recordEvents = true, bool recordUpdates = true)
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         Ui = new Entity("ui system").AddComponent<UiSystem>();
         Assert.Same(Ui, UiSystem.GetInstance());
         Ui.UiInitialize();

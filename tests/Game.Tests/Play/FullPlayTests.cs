@@ -1,4 +1,5 @@
 using Game;
+using GamePlay;
 using QuarnLibrary;
 using Runway;
 using Support.Player;
@@ -63,7 +64,7 @@ public class FullPlayTests
     /// <summary>Plays one stage from the title to the clear screen's next button.</summary>
     private static PlayBot PlayStage(GameHarness harness, ScriptedPlayer player)
     {
-        var bot = new PlayBot(harness, player);
+        var bot = new PlayBot(player);
         bot.PressTitle();
         Assert.True(player.StepUntil(() => GameHarness.Ui<UiGameView>().IsActive(), 60), "the in-game view shows after the title press");
         Assert.Equal(AbstractStageTask.E_PROGRESS_STATE.PLAYING, GameHarness.Stage!.Progress);
@@ -139,7 +140,7 @@ public class FullPlayTests
         {
             templates.Add(GameHarness.Stage!.Entity.Name);
             PlayStage(harness, player);
-            new PlayBot(harness, player).Click(GameHarness.Ui<UiGameClear>().m_NextButton!);
+            new PlayBot(player).Click(GameHarness.Ui<UiGameClear>().m_NextButton!);
             ToTitle(harness);
             Assert.Equal(stage + 1, Preferences.GetInt(UserDataManager.USER_STAGE_KEY, -1));
             Assert.Equal(1, StageTasks());
@@ -179,7 +180,7 @@ public class FullPlayTests
         ToTitleWatched(harness, watch, null);
         for (var stage = 1; stage <= 3; stage++)
         {
-            var bot = new PlayBot(harness, player) { EachFrame = watch.Frame };
+            var bot = new PlayBot(player) { EachFrame = watch.Frame };
             bot.PressTitle();
             Assert.True(player.StepUntil(() => GameHarness.Ui<UiGameView>().IsActive(), 60), "the in-game view shows after the title press");
             bot.CollectAll();

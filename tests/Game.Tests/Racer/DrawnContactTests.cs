@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game;
+using GamePlay;
 using Game.Tests.Play;
 using Runway;
 using Support.Player;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game;
+using GamePlay;
 using Game.Tests.Play;
 using Runway;
 using Support.Player;
@@ -84,7 +85,7 @@ public class StageViewTests : IDisposable
     public void While_collecting_no_tag_or_counter_covers_another_or_the_parts_it_belongs_to()
     {
         var player = new ScriptedPlayer(GameHarness.Frame);
-        var bot = new PlayBot(m_Harness, player);
+        var bot = new PlayBot(player);
         var faults = new List<string>();
         var frames = 0;
         bot.EachFrame = () =>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using QuarnLibrary;
 using Runway;
+using Support.Fixture;
 
 namespace Systems.Tests.Collision;
 
@@ -11,11 +12,11 @@ public class CollisionSystemTests : IDisposable
 
     public CollisionSystemTests()
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         m_Callbacks = new() { (a, b) => m_Hits.Add((a, b)) };
     }
 
-    public void Dispose() => EngineLoop.ResetForTests();
+    public void Dispose() => TestEngine.Reset();
 
     private static Vector2 V(float x, float y) => new(x, y);
 

@@ -1,6 +1,7 @@
 using System.Text;
 using QuarnLibrary;
 using Runway;
+using Support.Fixture;
 
 namespace Systems.Tests.Debug;
 
@@ -10,7 +11,7 @@ public sealed class DebugMenuSaveAttributeTests : IDisposable
 
     public DebugMenuSaveAttributeTests()
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         DebugMenuSaveAttribute.DebugSettingLocator = m_Store;
         DebugMenuSaveAttribute.OnMaster = false;
     }
@@ -19,7 +20,7 @@ public sealed class DebugMenuSaveAttributeTests : IDisposable
     {
         DebugMenuSaveAttribute.DebugSettingLocator = null;
         DebugMenuSaveAttribute.OnMaster = false;
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
     }
 
     private byte[] Stored(string key) => m_Store.Get(Encoding.UTF8.GetBytes(key));

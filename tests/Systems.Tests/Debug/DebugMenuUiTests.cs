@@ -1,14 +1,15 @@
 using System.Numerics;
 using QuarnLibrary;
 using Runway;
+using Support.Fixture;
 
 namespace Systems.Tests.Debug;
 
 public sealed class DebugMenuUiTests : IDisposable
 {
-    public DebugMenuUiTests() => EngineLoop.ResetForTests();
+    public DebugMenuUiTests() => TestEngine.Reset();
 
-    public void Dispose() => EngineLoop.ResetForTests();
+    public void Dispose() => TestEngine.Reset();
 
     [Fact]
     public void The_frame_texture_is_opaque_white_inside_and_transparent_at_its_edges_and_corners()

@@ -1,13 +1,14 @@
 using QuarnLibrary;
 using Runway;
+using Support.Fixture;
 
 namespace Systems.Tests.Diagnostics;
 
 public class CollectorTests : IDisposable
 {
-    public CollectorTests() => EngineLoop.ResetForTests();
+    public CollectorTests() => TestEngine.Reset();
 
-    public void Dispose() => EngineLoop.ResetForTests();
+    public void Dispose() => TestEngine.Reset();
 
     private interface IMark { }
 

@@ -1,5 +1,6 @@
 using QuarnLibrary;
 using Runway;
+using Support.Fixture;
 using static Systems.Tests.Effect.EffectFixture;
 
 namespace Systems.Tests.Effect;
@@ -10,11 +11,11 @@ public sealed class VfxLifecycleTests : IDisposable
 
     public VfxLifecycleTests()
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         m_System = NewSystem();
     }
 
-    public void Dispose() => EngineLoop.ResetForTests();
+    public void Dispose() => TestEngine.Reset();
 
     private VfxObject Play(VfxSetup setup, DeltaTimeController? dt = null)
     {

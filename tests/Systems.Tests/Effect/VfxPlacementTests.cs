@@ -1,6 +1,7 @@
 using System.Numerics;
 using QuarnLibrary;
 using Runway;
+using Support.Fixture;
 using static Systems.Tests.Effect.EffectFixture;
 
 namespace Systems.Tests.Effect;
@@ -11,11 +12,11 @@ public sealed class VfxPlacementTests : IDisposable
 
     public VfxPlacementTests()
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         m_System = NewSystem();
     }
 
-    public void Dispose() => EngineLoop.ResetForTests();
+    public void Dispose() => TestEngine.Reset();
 
     private VfxObject PlayWith(Action<VfxSetup> configure, Entity? parent = null)
     {

@@ -1,5 +1,6 @@
 using QuarnLibrary;
 using Runway;
+using Support.Fixture;
 using static Systems.Tests.Effect.EffectFixture;
 
 namespace Systems.Tests.Effect;
@@ -10,11 +11,11 @@ public sealed class VfxPoolTests : IDisposable
 
     public VfxPoolTests()
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         m_System = NewSystem();
     }
 
-    public void Dispose() => EngineLoop.ResetForTests();
+    public void Dispose() => TestEngine.Reset();
 
     [Fact]
     public void A_pool_is_keyed_by_the_whole_asset_name_and_played_by_the_base_name()

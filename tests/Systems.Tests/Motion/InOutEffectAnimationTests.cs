@@ -1,12 +1,13 @@
 using Runway;
+using Support.Fixture;
 
 namespace Systems.Tests.Motion;
 
 public sealed class InOutEffectAnimationTests : IDisposable
 {
-    public InOutEffectAnimationTests() => EngineLoop.ResetForTests();
+    public InOutEffectAnimationTests() => TestEngine.Reset();
 
-    public void Dispose() => EngineLoop.ResetForTests();
+    public void Dispose() => TestEngine.Reset();
 
     [Fact]
     public void The_in_phase_plays_its_clip_to_the_end_then_disables_the_controller_and_calls_back()

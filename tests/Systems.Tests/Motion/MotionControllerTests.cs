@@ -1,13 +1,14 @@
 using QuarnLibrary;
 using Runway;
+using Support.Fixture;
 
 namespace Systems.Tests.Motion;
 
 public sealed class MotionControllerTests : IDisposable
 {
-    public MotionControllerTests() => EngineLoop.ResetForTests();
+    public MotionControllerTests() => TestEngine.Reset();
 
-    public void Dispose() => EngineLoop.ResetForTests();
+    public void Dispose() => TestEngine.Reset();
 
     [Fact]
     public void The_layers_saved_with_the_controller_are_read_back_and_initialisation_replaces_them()

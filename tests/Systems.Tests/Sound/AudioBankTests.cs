@@ -1,5 +1,6 @@
 using QuarnLibrary;
 using Runway;
+using Support.Fixture;
 using static Systems.Tests.Sound.SoundFixture;
 
 namespace Systems.Tests.Sound;
@@ -10,11 +11,11 @@ public sealed class AudioBankTests : IDisposable
 
     public AudioBankTests()
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         m_Parent = Parent();
     }
 
-    public void Dispose() => EngineLoop.ResetForTests();
+    public void Dispose() => TestEngine.Reset();
 
     [Fact]
     public void At_the_limit_stop_old_force_stops_the_oldest_voice_with_the_bank_fade_out()

@@ -1,13 +1,14 @@
 using QuarnLibrary;
 using Runway;
+using Support.Fixture;
 
 namespace Systems.Tests.Sound;
 
 public sealed class AudioMixerControlTests : IDisposable
 {
-    public AudioMixerControlTests() => EngineLoop.ResetForTests();
+    public AudioMixerControlTests() => TestEngine.Reset();
 
-    public void Dispose() => EngineLoop.ResetForTests();
+    public void Dispose() => TestEngine.Reset();
 
     private static (AudioMixerControl Control, AudioMixer Mixer) Control(E_AUDIO_MIXER_CONTROL_TYPE type, float min, float max, float def = 0f)
     {

@@ -1,15 +1,16 @@
 using System.Numerics;
 using QuarnLibrary;
 using Runway;
+using Support.Fixture;
 using static Systems.Tests.Sound.SoundFixture;
 
 namespace Systems.Tests.Sound;
 
 public sealed class AudioSystemTests : IDisposable
 {
-    public AudioSystemTests() => EngineLoop.ResetForTests();
+    public AudioSystemTests() => TestEngine.Reset();
 
-    public void Dispose() => EngineLoop.ResetForTests();
+    public void Dispose() => TestEngine.Reset();
 
     private static AudioSystem NewSystem(params AudioBank[] banks)
     {

@@ -1,5 +1,6 @@
 using QuarnLibrary;
 using Runway;
+using Support.Fixture;
 using static Systems.Tests.Sound.SoundFixture;
 
 namespace Systems.Tests.Sound;
@@ -10,11 +11,11 @@ public sealed class AudioVoiceTests : IDisposable
 
     public AudioVoiceTests()
     {
-        EngineLoop.ResetForTests();
+        TestEngine.Reset();
         m_Parent = Parent();
     }
 
-    public void Dispose() => EngineLoop.ResetForTests();
+    public void Dispose() => TestEngine.Reset();
 
     [Fact]
     public void A_fade_in_rises_linearly_over_unscaled_time_while_the_game_is_slowed()

@@ -1,5 +1,6 @@
 using QuarnLibrary;
 using Runway;
+using Support.Fixture;
 using static QuarnLibrary.FsmFlow;
 using static Systems.Tests.StateMachine.FsmBuilder;
 
@@ -8,9 +9,9 @@ namespace Systems.Tests.StateMachine;
 /// <summary>Immediate transitions, external and ghost states, and shift requests with priorities.</summary>
 public class FsmChangeTests : IDisposable
 {
-    public FsmChangeTests() => EngineLoop.ResetForTests();
+    public FsmChangeTests() => TestEngine.Reset();
 
-    public void Dispose() => EngineLoop.ResetForTests();
+    public void Dispose() => TestEngine.Reset();
 
     [Fact]
     public void Immediate_chains_run_to_their_end_inside_one_call()

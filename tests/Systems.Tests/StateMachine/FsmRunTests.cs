@@ -1,5 +1,6 @@
 using QuarnLibrary;
 using Runway;
+using Support.Fixture;
 using static QuarnLibrary.FsmFlow;
 using static Systems.Tests.StateMachine.FsmBuilder;
 
@@ -7,9 +8,9 @@ namespace Systems.Tests.StateMachine;
 
 public class FsmRunTests : IDisposable
 {
-    public FsmRunTests() => EngineLoop.ResetForTests();
+    public FsmRunTests() => TestEngine.Reset();
 
-    public void Dispose() => EngineLoop.ResetForTests();
+    public void Dispose() => TestEngine.Reset();
 
     [Fact]
     public void First_run_enters_updates_and_chooses_in_that_order()

@@ -1,5 +1,6 @@
 using QuarnLibrary;
 using Runway;
+using Support.Fixture;
 using static QuarnLibrary.FsmFlow;
 using static Systems.Tests.StateMachine.FsmBuilder;
 
@@ -8,9 +9,9 @@ namespace Systems.Tests.StateMachine;
 /// <summary>Flow set-up, lookups, parameter access, packs and caches.</summary>
 public class FsmSetupTests : IDisposable
 {
-    public FsmSetupTests() => EngineLoop.ResetForTests();
+    public FsmSetupTests() => TestEngine.Reset();
 
-    public void Dispose() => EngineLoop.ResetForTests();
+    public void Dispose() => TestEngine.Reset();
 
     [Fact]
     public void The_first_definition_of_a_global_parameter_wins()

@@ -1,6 +1,6 @@
-using Desktop.Tests.Support;
+using EndToEnd.Tests.Support;
 
-namespace Desktop.Tests.Host;
+namespace EndToEnd.Tests.CommandLine;
 
 /// <summary>The built app's command line: what each kind of argument prints, on which stream, and the exit code.</summary>
 public sealed class CommandLineTests : IDisposable

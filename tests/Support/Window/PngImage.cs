@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Desktop.Tests.Support;
+namespace Support.Window;
 
 /// <summary>A small PNG reader for tests: 8-bit RGB or RGBA, non-interlaced, all five row filters.</summary>
 public sealed class PngImage

@@ -1,9 +1,12 @@
-using Desktop.Tests.Support;
+using App;
+using Game;
+using GamePlay;
 using Runway;
 using Runway.Desktop;
-using Support.Player;
+using Support.Fixture;
+using Support.Window;
 
-namespace Desktop.Tests.GameShots;
+namespace EndToEnd.Tests.Shots;
 
 /// <summary>Plays the game in a window under the display and writes screenshots of the title, the collecting phase,
 /// the race and the clear screen; each must show a picture and differ from the others.</summary>
@@ -25,29 +28,24 @@ public sealed class GameShotsTests
         {
             File.Delete(Path.Combine(Folder, name + ".png"));
         }
-        var data = Path.Combine(Path.GetTempPath(), "game-shots-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        EngineLoop.ResetForTests();
-        Application.PersistentDataPath = data;
-        Rand.Seed(21);
+        TestEngine.Reset(seed: 21);
         if (int.TryParse(Environment.GetEnvironmentVariable("GAME_SHOTS_STAGE"), out var stage))
         {
             // Another stage than the first, for a look at the other stage templates.
-            Preferences.SetInt("USER_STAGE_KEY", stage);
+            Preferences.SetInt(UserDataManager.USER_STAGE_KEY, stage);
         }
-        GameAssembly.RegisterScenes();
+        Scenes.RegisterScenes();
         var script = new ShotScript(Folder);
         DesktopRegistry.Register(script);
         try
         {
-            var code = DesktopHost.Run(new DesktopOptions { StartScene = "boot", Frames = 60 * 150 });
+            var code = DesktopHost.Run(new DesktopOptions { StartScene = Scenes.StartScene, Frames = 60 * 150 });
             Assert.Equal(0, code);
         }
         finally
         {
             script.Done = true;
-            EngineLoop.ResetForTests();
-            Directory.Delete(data, true);
+            TestEngine.Reset();
         }
         Assert.True(script.Failure is null, script.Failure);
 
@@ -92,22 +90,17 @@ public sealed class GameShotsTests
         return differing / (double)(a.Rgba.Length / 4);
     }
 
-    /// <summary>Drives the game frame by frame from the desktop loop and writes each screenshot when its moment comes.</summary>
-    private sealed class ShotScript : IDesktopHook
+    /// <summary>Plays one stage from the desktop loop and writes each screenshot when its moment comes: the title as it is
+    /// pressed, the collecting and the race a little way in, and the clear screen as the play quits.</summary>
+    private sealed class ShotScript(string folder) : IDesktopHook
     {
-        private readonly string m_Folder;
-        private ScriptedPlayer? m_Player;
-        private NamedPlayBot? m_Bot;
-        private int m_Phase;
-        private int m_Frames;
-
-        public ShotScript(string folder) => m_Folder = folder;
+        private readonly StagePlayer m_Play = new(stages: 1);
 
         public bool Done { get; set; }
 
-        public string? Failure { get; private set; }
+        public string? Failure => m_Play.Failure;
 
-        public string Reached => Shots[Math.Min(m_Phase, Shots.Length - 1)];
+        public string Reached => $"{m_Play.Current}, frame {m_Play.FramesInPhase}";
 
         public int Priority => 1000;
 
@@ -117,57 +110,19 @@ public sealed class GameShotsTests
             {
                 return;
             }
-            m_Player ??= new ScriptedPlayer(stepsEngine: false, kind: PointerKind.Touch);
-            m_Bot ??= new NamedPlayBot(m_Player);
-            m_Frames++;
-            switch (m_Phase)
+            m_Play.Frame();
+            var shot = (m_Play.Current, m_Play.FramesInPhase) switch
             {
-                case 0 when NamedPlayBot.IsShown("UiTitle") && m_Frames > 30:
-                    renderer.Render(Path.Combine(m_Folder, "title.png"));
-                    m_Player.Press(NamedPlayBot.Screen / 2f);
-                    Next();
-                    break;
-                case 1:
-                    if (m_Frames == 1)
-                    {
-                        m_Player.Release();
-                        break;
-                    }
-                    m_Bot.CollectStep();
-                    if (m_Frames == 70)
-                    {
-                        renderer.Render(Path.Combine(m_Folder, "collecting.png"));
-                    }
-                    if (m_Bot.IsRacing)
-                    {
-                        Next();
-                    }
-                    break;
-                case 2:
-                    m_Bot.RaceStep();
-                    if (m_Frames == 40)
-                    {
-                        renderer.Render(Path.Combine(m_Folder, "race.png"));
-                    }
-                    if (NamedPlayBot.IsShown("UiGameClear") && m_Frames > 40)
-                    {
-                        m_Player.Release();
-                        Next();
-                    }
-                    break;
-                case 3 when m_Frames > 40:
-                    renderer.Render(Path.Combine(m_Folder, "clear.png"));
-                    Next();
-                    Done = true;
-                    Application.Quit();
-                    break;
+                (StagePlayer.Phase.Collecting, 1) => "title",
+                (StagePlayer.Phase.Collecting, 70) => "collecting",
+                (StagePlayer.Phase.Racing, 40) => "race",
+                (StagePlayer.Phase.Cleared, 40) => "clear",
+                _ => null,
+            };
+            if (shot is not null)
+            {
+                renderer.Render(Path.Combine(folder, shot + ".png"));
             }
-        }
-
-        private void Next()
-        {
-            m_Phase++;
-            m_Frames = 0;
         }
     }
 }

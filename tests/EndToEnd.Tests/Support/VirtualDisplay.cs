@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 
-namespace Desktop.Tests.Support;
+namespace EndToEnd.Tests.Support;
 
 /// <summary>A private Xvfb server on a free display number (it picks one and reports it), stopped on dispose.</summary>
 /// <remarks>It is asked to terminate, so that it removes its socket and lock file; killed only when it does not.</remarks>

@@ -1,4 +1,4 @@
-namespace Desktop.Tests.Support;
+namespace Support.Window;
 
 /// <summary>Whether an X display is reachable.</summary>
 public static class Display
@@ -16,4 +16,9 @@ public static class Display
             return colon > 0 || Path.Exists($"/tmp/.X11-unix/X{number}");
         }
     }
+
+    /// <summary>Why a test that needs a display is skipped: null when one is reachable, and in CI (CI=true), where such a
+    /// test runs and fails instead.</summary>
+    public static string? SkipReason =>
+        Available || Environment.GetEnvironmentVariable("CI") == "true" ? null : "No display (set DISPLAY to an X server, e.g. Xvfb).";
 }

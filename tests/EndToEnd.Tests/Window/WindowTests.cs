@@ -1,6 +1,7 @@
-using Desktop.Tests.Support;
+using EndToEnd.Tests.Support;
+using Support.Window;
 
-namespace Desktop.Tests.Window;
+namespace EndToEnd.Tests.Window;
 
 public sealed class WindowTests : IDisposable
 {

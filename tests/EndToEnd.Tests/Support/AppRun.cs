@@ -1,4 +1,4 @@
-namespace Desktop.Tests.Support;
+namespace EndToEnd.Tests.Support;
 
 /// <summary>What one run of the app left: its exit code and what it wrote to standard output and standard error.</summary>
 public sealed record AppRun(int ExitCode, string StandardOutput, string StandardError)

@@ -1,4 +1,4 @@
-namespace Desktop.Tests.Support;
+namespace EndToEnd.Tests.Support;
 
 /// <summary>A test that starts its own Xvfb: skipped when Xvfb is not installed, except in CI (CI=true), where it runs and fails.</summary>
 public sealed class VirtualDisplayFactAttribute : FactAttribute

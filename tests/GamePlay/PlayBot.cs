@@ -1,18 +1,25 @@
 using System.Numerics;
 using Game;
+using QuarnLibrary;
 using Runway;
 using Support.Player;
 
-namespace Game.Tests.Play;
+namespace GamePlay;
 
 /// <summary>The game knowledge for the scripted player: which part to fetch, where the airplane is, how to dodge.</summary>
+/// <remarks>Each play is a sequence of frames: the sequence does one frame's pointer actions, then yields, and whoever
+/// runs it calls <see cref="ScriptedPlayer.Step"/> before going on. The blocking calls (<see cref="CollectAll"/> and the
+/// like) run a sequence at once with a player that steps the engine; a host loop runs it one item per frame with a
+/// player that only marks the end of the frame's actions.</remarks>
 public sealed class PlayBot
 {
-    private readonly GameHarness m_Harness;
+    public const float Reach = 160f;
 
-    public PlayBot(GameHarness harness, ScriptedPlayer player)
+    /// <summary>How far a race drag reaches from its origin.</summary>
+    private const float RaceReach = 120f;
+
+    public PlayBot(ScriptedPlayer player)
     {
-        m_Harness = harness;
         Player = player;
     }
 
@@ -35,6 +42,16 @@ public sealed class PlayBot
     /// <summary>Stop obstacles on the track of the last race.</summary>
     public int ObstaclesOnTrack { get; private set; }
 
+    /// <summary>Runs once for every frame the bot watches, for checks that must hold in each frame.</summary>
+    public Action? EachFrame { get; set; }
+
+    /// <summary>The player's racer, or null before the stage made it.</summary>
+    public static PlayerCharacter? Racer => EngineObject.FindObjectOfType<PlayerCharacter>();
+
+    /// <summary>Whether the screen of type T is registered and active.</summary>
+    public static bool IsShown<T>() where T : class, IUiObject =>
+        UiSystem.GetInstance() is { } ui && ui.IsUiObjectExist(typeof(T)) && ui.GetUiObject<T>()!.IsActive();
+
     /// <summary>A drag origin in the middle of the window.</summary>
     public static Vector2 Origin => new(Canvas.ScreenSize.X / 2f, Canvas.ScreenSize.Y / 2f);
 
@@ -54,7 +71,7 @@ public sealed class PlayBot
         var bestSpread = -1f;
         foreach (var c in candidates)
         {
-            var spread = Vector2.Distance(Vector2.Normalize(c), Vector2.Normalize(c + Vector2.Normalize(d) * Reach));
+            var spread = Spread(c, d);
             if (spread > bestSpread)
             {
                 best = c;
@@ -64,47 +81,37 @@ public sealed class PlayBot
         return best;
     }
 
-    public const float Reach = 160f;
-
     private static float Spread(Vector2 origin, Vector2 direction) =>
         Vector2.Distance(Vector2.Normalize(origin), Vector2.Normalize(origin + Vector2.Normalize(direction) * Reach));
 
-    /// <summary>Holds a drag towards what <paramref name="direction"/> gives, pressing again from a better origin
-    /// whenever the drag would fall into the racer's dead zone.</summary>
-    private void Walk(Func<Vector2?> direction, Func<bool> done, int maxFrames)
+    private static PlayerCharacter PlayerRacer => Racer ?? throw new InvalidOperationException("No player racer.");
+
+    /// <summary>Runs a play at once, stepping the player after each of its frames.</summary>
+    public void Run(IEnumerable<object?> frames)
     {
-        Player.Release();
-        var origin = Origin;
-        for (var i = 0; i < maxFrames && !done(); i++)
+        foreach (var _ in frames)
         {
-            var d = direction();
-            if (d is not { } v || v == Vector2.Zero)
-            {
-                if (Player.IsDown)
-                {
-                    Player.MoveTo(origin);
-                }
-                StepWatched();
-                continue;
-            }
-            if (!Player.IsDown || Spread(origin, v) < 0.04f)
-            {
-                Player.Release();
-                StepWatched();
-                origin = OriginFor(v);
-                Player.Press(origin);
-                StepWatched();
-            }
-            Player.MoveTo(origin + Vector2.Normalize(v) * Reach);
-            StepWatched();
+            Player.Step();
         }
-        Player.Release();
     }
 
-    private static PlayerCharacter Racer => GameHarness.Player ?? throw new InvalidOperationException("No player racer.");
+    /// <summary>Presses anywhere to leave the title.</summary>
+    public void PressTitle() => Run(PressingTitle());
 
-    /// <summary>Runs once for every frame the bot watches, for checks that must hold in each frame.</summary>
-    public Action? EachFrame { get; set; }
+    /// <summary>See <see cref="Collecting"/>.</summary>
+    public void CollectAll(int maxFrames = 60 * 120) => Run(Collecting(maxFrames));
+
+    /// <summary>See <see cref="WaitingForRace"/>.</summary>
+    public void WaitForRace(int maxFrames = 60 * 10) => Run(WaitingForRace(maxFrames));
+
+    /// <summary>See <see cref="Racing"/>.</summary>
+    public void Race(int maxFrames = 60 * 40) => Run(Racing(maxFrames));
+
+    /// <summary>See <see cref="WaitingForComputerRace"/>.</summary>
+    public void WaitForComputerRace(int maxFrames = 60 * 60) => Run(WaitingForComputerRace(maxFrames));
+
+    /// <summary>Clicks a button through the pointer: press and release over it.</summary>
+    public void Click(Button button) => Run(Clicking(button));
 
     public void Watch()
     {
@@ -118,50 +125,83 @@ public sealed class PlayBot
         }
     }
 
-    private void StepWatched()
+    /// <summary>Presses anywhere to leave the title.</summary>
+    public IEnumerable<object?> PressingTitle() => Tapping(Origin);
+
+    /// <summary>Presses and releases over a button.</summary>
+    public IEnumerable<object?> Clicking(Button button) => Tapping(button.GetComponent<RectTransform>()!.ScreenRect.Center);
+
+    /// <summary>Presses and releases at one point, one watched frame apart.</summary>
+    private IEnumerable<object?> Tapping(Vector2 position)
     {
-        Player.Step();
+        Player.Release();
+        if (Player.ReleasePending)
+        {
+            yield return null;
+            Watch();
+        }
+        Player.Press(position);
+        yield return null;
         Watch();
+        Player.Release();
+        yield return null;
+        Watch();
+    }
+
+    /// <summary>Holds a drag towards what <paramref name="direction"/> gives, pressing again from a better origin
+    /// whenever the drag would fall into the racer's dead zone.</summary>
+    private IEnumerable<object?> Walking(Func<Vector2?> direction, Func<bool> done, int maxFrames)
+    {
+        Player.Release();
+        var origin = Origin;
+        for (var i = 0; i < maxFrames && !done(); i++)
+        {
+            var d = direction();
+            if (d is not { } v || v == Vector2.Zero)
+            {
+                if (Player.IsDown)
+                {
+                    Player.MoveTo(origin);
+                }
+                yield return null;
+                Watch();
+                continue;
+            }
+            if (!Player.IsDown || Spread(origin, v) < 0.04f)
+            {
+                Player.Release();
+                yield return null;
+                Watch();
+                origin = OriginFor(v);
+                Player.Press(origin);
+                yield return null;
+                Watch();
+            }
+            Player.MoveTo(origin + Vector2.Normalize(v) * Reach);
+            yield return null;
+            Watch();
+        }
+        Player.Release();
     }
 
     /// <summary>The screen drag that walks the racer towards a world point: a drag right moves to -x, up moves to -z.</summary>
     private static Vector2? DragTowards(Vector3 target)
     {
-        var p = Racer.Transform.Position;
+        var p = PlayerRacer.Transform.Position;
         var d = new Vector2(-(target.X - p.X), -(target.Z - p.Z));
         return d.Length() < 0.05f ? null : d;
     }
 
-    /// <summary>Presses anywhere to leave the title.</summary>
-    public void PressTitle()
-    {
-        Tap(Origin);
-    }
-
-    /// <summary>Presses and releases at one point, one watched frame apart.</summary>
-    private void Tap(Vector2 position)
-    {
-        Player.Release();
-        if (Player.ReleasePending)
-        {
-            StepWatched();
-        }
-        Player.Press(position);
-        StepWatched();
-        Player.Release();
-        StepWatched();
-    }
-
     /// <summary>Fetches and delivers parts one at a time until the airplane is complete: each time the nearest free part
     /// the airplane still needs (a part touched on the way is picked up by the racer all the same).</summary>
-    public void CollectAll(int maxFrames = 60 * 120)
+    public IEnumerable<object?> Collecting(int maxFrames = 60 * 120)
     {
-        var racer = Racer;
+        var racer = PlayerRacer;
         var airplane = racer.Airplane!;
         var frames = 0;
         while (racer.Collection.Status.Value == AbstractCharacter.E_CHARACTER_MODE.MAKING_PARTS && frames < maxFrames)
         {
-            Walk(() =>
+            var toPart = Walking(() =>
             {
                 var target = NearestNeeded(airplane, racer.Transform.Position);
                 return target == null ? null : DragTowards(target.Transform.Position);
@@ -169,19 +209,28 @@ public sealed class PlayBot
             {
                 return racer.Collection.PartsStatus.Value == CharacterCollection.E_PARTS_STATUS.HAS_PARTS;
             }, 60 * 30);
+            foreach (var frame in toPart)
+            {
+                yield return frame;
+            }
             var held = racer.GetComponentInChildren<BasicParts>();
             var before = airplane.CompleteCount;
-            Walk(() => DragTowards(airplane.Transform.Position + new Vector3(0f, 0f, -2f)), () =>
+            var toAirplane = Walking(() => DragTowards(airplane.Transform.Position + new Vector3(0f, 0f, -2f)), () =>
             {
                 return airplane.CompleteCount > before
                     || racer.Collection.PartsStatus.Value != CharacterCollection.E_PARTS_STATUS.HAS_PARTS;
             }, 60 * 30);
+            foreach (var frame in toAirplane)
+            {
+                yield return frame;
+            }
             if (airplane.CompleteCount > before && held != null)
             {
                 Delivered.Add(held.GetStatus());
             }
             Player.Release();
-            StepWatched();
+            yield return null;
+            Watch();
             frames += 60;
         }
         Player.Release();
@@ -215,39 +264,39 @@ public sealed class PlayBot
     }
 
     /// <summary>Waits through boarding and the flight to the start line.</summary>
-    public void WaitForRace(int maxFrames = 60 * 10)
+    public IEnumerable<object?> WaitingForRace(int maxFrames = 60 * 10) =>
+        Waiting(() => PlayerRacer.Collection.Status.Value == AbstractCharacter.E_CHARACTER_MODE.RACING, maxFrames);
+
+    /// <summary>Lets the stage run until a computer racer races, as the clear screen waits.</summary>
+    public IEnumerable<object?> WaitingForComputerRace(int maxFrames = 60 * 60) => Waiting(() => ComputerRaced, maxFrames);
+
+    /// <summary>Runs watched frames until the condition holds, at most <paramref name="maxFrames"/>.</summary>
+    private IEnumerable<object?> Waiting(Func<bool> condition, int maxFrames)
     {
-        var racer = Racer;
-        Player.StepUntil(() =>
+        for (var i = 0; i < maxFrames; i++)
         {
             Watch();
-            return racer.Collection.Status.Value == AbstractCharacter.E_CHARACTER_MODE.RACING;
-        }, maxFrames);
+            if (condition())
+            {
+                yield break;
+            }
+            yield return null;
+        }
+        Watch();
     }
 
     /// <summary>Races to the finish, steering around the stop obstacles ahead and through rings where it can.</summary>
-    public void Race(int maxFrames = 60 * 40)
+    public IEnumerable<object?> Racing(int maxFrames = 60 * 40)
     {
-        var racer = Racer;
-        var clear = GameHarness.Ui<UiGameClear>();
+        var racer = PlayerRacer;
+        var clear = GameUi.Get<UiGameClear>();
         var obstacles = EngineObject.FindObjectsOfType<StopGimmick>();
         var rings = EngineObject.FindObjectsOfType<SpeedUpRing>();
         var wasStopped = false;
         var wasBoosted = false;
         ObstaclesOnTrack = obstacles.Length;
         var passed = new HashSet<StopGimmick>();
-        Player.Drag(Origin, () =>
-        {
-            var p = racer.Transform.Position;
-            var goal = SteerGoal(p, obstacles, rings);
-            var dx = goal - p.X;
-            if (MathF.Abs(dx) < 1.2f)
-            {
-                return null;
-            }
-            // Racing moves the racer by -drag.x, so a drag to the left steers towards +x.
-            return new Vector2(-MathF.Sign(dx), 0f);
-        }, () =>
+        bool Finished()
         {
             Watch();
             var p = racer.Transform.Position;
@@ -272,7 +321,22 @@ public sealed class PlayBot
             }
             wasStopped = stopped;
             return clear.IsActive();
-        }, maxFrames);
+        }
+
+        var origin = Origin;
+        if (!Player.IsDown)
+        {
+            Player.Press(origin);
+            yield return null;
+        }
+        for (var i = 0; !Finished() && i < maxFrames; i++)
+        {
+            var p = racer.Transform.Position;
+            var dx = SteerGoal(p, obstacles, rings) - p.X;
+            // Racing moves the racer by -drag.x, so a drag to the left steers towards +x.
+            Player.MoveTo(MathF.Abs(dx) < 1.2f ? origin : origin + new Vector2(-MathF.Sign(dx), 0f) * RaceReach);
+            yield return null;
+        }
         Player.Release();
     }
 
@@ -311,22 +375,5 @@ public sealed class PlayBot
             }
         }
         return ringX;
-    }
-
-    /// <summary>Lets the stage run until a computer racer races, as the clear screen waits.</summary>
-    public void WaitForComputerRace(int maxFrames = 60 * 60)
-    {
-        Player.StepUntil(() =>
-        {
-            Watch();
-            return ComputerRaced;
-        }, maxFrames);
-    }
-
-    /// <summary>Clicks a button through the pointer: press and release over it.</summary>
-    public void Click(Button button)
-    {
-        var rect = button.GetComponent<RectTransform>()!.ScreenRect;
-        Tap(rect.Center);
     }
 }

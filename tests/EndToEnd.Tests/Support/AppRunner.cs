@@ -1,38 +1,18 @@
 using System.Diagnostics;
 
-namespace Desktop.Tests.Support;
+namespace EndToEnd.Tests.Support;
 
-/// <summary>Finds the built executable and runs it with options, capturing its output.</summary>
+/// <summary>Runs the app built with these tests (its App.dll is copied beside them) with options, capturing its output.</summary>
 public static class AppRunner
 {
-    /// <summary>The built App.dll beside this test build (repository layout or an artifacts folder), newest first.</summary>
-    public static string? FindApp()
-    {
-        var overridden = Environment.GetEnvironmentVariable("RUNWAY_APP_DLL");
-        if (!string.IsNullOrEmpty(overridden)) return File.Exists(overridden) ? overridden : null;
-        var found = new List<FileInfo>();
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            foreach (var config in new[] { "Debug", "Release" })
-            {
-                Add(found, Path.Combine(dir.FullName, "app", "bin", config, "net10.0", "App.dll"));
-                Add(found, Path.Combine(dir.FullName, "App", config.ToLowerInvariant(), "App.dll"));
-            }
-        }
-        return found.OrderByDescending(f => f.LastWriteTimeUtc).FirstOrDefault()?.FullName;
-    }
-
-    /// <summary>The built App.dll; fails the calling test when there is none.</summary>
+    /// <summary>The app's App.dll beside this test build, or the one RUNWAY_APP_DLL names; fails the calling test when
+    /// that one is missing.</summary>
     public static string Built()
     {
-        var app = FindApp();
-        Assert.True(app is not null, "The app is not built (build the solution first, or set RUNWAY_APP_DLL).");
-        return app!;
-    }
-
-    private static void Add(List<FileInfo> list, string path)
-    {
-        if (File.Exists(path)) list.Add(new FileInfo(path));
+        var overridden = Environment.GetEnvironmentVariable("RUNWAY_APP_DLL");
+        var app = string.IsNullOrEmpty(overridden) ? typeof(App.Program).Assembly.Location : overridden;
+        Assert.True(File.Exists(app), $"There is no app at {app}.");
+        return app;
     }
 
     /// <summary>Runs the app to completion (at most two minutes) with a private data folder.</summary>

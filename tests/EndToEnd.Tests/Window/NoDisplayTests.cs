@@ -1,6 +1,6 @@
-using Desktop.Tests.Support;
+using EndToEnd.Tests.Support;
 
-namespace Desktop.Tests.Window;
+namespace EndToEnd.Tests.Window;
 
 /// <summary>Started where no window can open, the app says so in one line and exits with code 1, leaving the data folder alone.</summary>
 public sealed class NoDisplayTests : IDisposable

@@ -1,10 +1,13 @@
 using System.Numerics;
-using Desktop.Tests.Support;
+using App;
+using Game;
+using GamePlay;
 using Runway;
 using Runway.Desktop;
-using Support.Player;
+using Support.Fixture;
+using Support.Window;
 
-namespace Desktop.Tests.GameShots;
+namespace EndToEnd.Tests.Shots;
 
 /// <summary>Screenshots of the game in the window: every stage's collecting phase and race with shadows beside the
 /// player's racer, and the screens' shades over the whole window at a wide and a tall window shape.</summary>
@@ -12,25 +15,15 @@ public sealed class StageShotsTests : IDisposable
 {
     private const int Stages = 3;
     private static readonly (int R, int G, int B) Veil = (0x0B, 0x15, 0x30);
-    private static readonly string[] Screens = { "UiTitle", "UiGameView", "UiGameHeader", "UiGameClear", "UiGameOver" };
-    private readonly string data = Path.Combine(Path.GetTempPath(), "stage-shots-" + Guid.NewGuid().ToString("N"));
-
     public StageShotsTests()
     {
         Directory.CreateDirectory(GameShotsTests.Folder);
-        Directory.CreateDirectory(data);
-        EngineLoop.ResetForTests();
-        Application.PersistentDataPath = data;
-        Rand.Seed(21);
+        TestEngine.Reset(seed: 21);
         Environment.SetEnvironmentVariable("RUNWAY_NO_AUDIO", "1");
-        GameAssembly.RegisterScenes();
+        Scenes.RegisterScenes();
     }
 
-    public void Dispose()
-    {
-        EngineLoop.ResetForTests();
-        Directory.Delete(data, true);
-    }
+    public void Dispose() => TestEngine.Reset();
 
     private static string Shot(string name) => Path.Combine(GameShotsTests.Folder, name + ".png");
 
@@ -41,7 +34,7 @@ public sealed class StageShotsTests : IDisposable
         DesktopRegistry.Register(hook);
         try
         {
-            Assert.Equal(0, DesktopHost.Run(new DesktopOptions { StartScene = "boot", Width = width, Height = height, Frames = frames }));
+            Assert.Equal(0, DesktopHost.Run(new DesktopOptions { StartScene = Scenes.StartScene, Width = width, Height = height, Frames = frames }));
         }
         finally
         {
@@ -84,7 +77,7 @@ public sealed class StageShotsTests : IDisposable
         Run(new OverlayScript(tag), width, height, 60 * 30);
         var bare = PngImage.Load(Shot($"overlay-{tag}-none"));
         Assert.Equal((width, height), (bare.Width, bare.Height));
-        foreach (var screen in new[] { "UiGameClear", "UiGameOver" })
+        foreach (var screen in new[] { nameof(UiGameClear), nameof(UiGameOver) })
         {
             var shaded = PngImage.Load(Shot($"overlay-{tag}-{screen}"));
             // Strips along all four window edges, clear of the screens' centred texts and buttons.
@@ -92,7 +85,7 @@ public sealed class StageShotsTests : IDisposable
             AssertVeiled(bare, shaded, strips, $"{screen} at {tag}");
         }
         // The title's band behind the logo (canvas units 40 to 560 below the top), at the left and right edges.
-        var title = PngImage.Load(Shot($"overlay-{tag}-UiTitle"));
+        var title = PngImage.Load(Shot($"overlay-{tag}-{nameof(UiTitle)}"));
         var scale = Math.Min(width / 750f, height / 1334f);
         var band = Points(width, height, p => (p.X < width * 0.08 || p.X > width * 0.92) && p.Y > 60 * scale && p.Y < 540 * scale);
         AssertVeiled(bare, title, band, $"the title band at {tag}");
@@ -184,7 +177,8 @@ public sealed class StageShotsTests : IDisposable
         /// the ground, and ground three units to the sides of it.</summary>
         private static StageShot Where(string name)
         {
-            var racer = NamedPlayBot.Racer!.Transform;
+            var player = PlayBot.Racer!;
+            var racer = player.Transform;
             var light = Light.MainDirectional!.Direction;
             var camera = Camera.Main!;
             var screen = Canvas.ScreenSize;
@@ -196,7 +190,7 @@ public sealed class StageShotsTests : IDisposable
             var right = racer.Right;
             var points = new List<Vector3> { racer.Position + up * 1.2f, racer.Position + up * 1.9f, racer.Position + up * 0.6f,
                 racer.Position + up * 1.2f + right * 0.4f, racer.Position + up * 1.2f - right * 0.4f };
-            if (NamedPlayBot.Find("Airplane1") is { } airplane && airplane.Transform.Parent == racer)
+            if (player.Airplane is { } airplane && airplane.Transform.Parent == racer)
             {
                 var a = airplane.Transform;
                 points.Add(a.Position + a.Right * 3.8f);
@@ -218,7 +212,6 @@ public sealed class StageShotsTests : IDisposable
     /// (the scene does not move between these pictures: the engine is not stepped).</summary>
     private sealed class OverlayScript(string tag) : IScript
     {
-        private static readonly string[] Shown = { "none", "UiTitle", "UiGameClear", "UiGameOver" };
         private int m_Frames;
 
         public string? Failure { get; private set; }
@@ -226,7 +219,7 @@ public sealed class StageShotsTests : IDisposable
         public void Frame(DesktopContext context, Renderer renderer)
         {
             m_Frames++;
-            if (!NamedPlayBot.IsShown("UiTitle") || m_Frames < 30)
+            if (!PlayBot.IsShown<UiTitle>() || m_Frames < 30)
             {
                 if (m_Frames > 60 * 20)
                 {
@@ -235,10 +228,12 @@ public sealed class StageShotsTests : IDisposable
                 }
                 return;
             }
-            foreach (var shown in Shown)
+            UiBehaviour[] screens = [GameUi.Get<UiTitle>(), GameUi.Get<UiGameView>(), GameUi.Get<UiGameHeader>(), GameUi.Get<UiGameClear>(), GameUi.Get<UiGameOver>()];
+            UiBehaviour?[] shown = [null, GameUi.Get<UiTitle>(), GameUi.Get<UiGameClear>(), GameUi.Get<UiGameOver>()];
+            foreach (var alone in shown)
             {
-                foreach (var name in Screens) NamedPlayBot.Find(name)?.SetActive(name == shown);
-                renderer.Render(Shot($"overlay-{tag}-{shown}"));
+                foreach (var screen in screens) screen.Entity.SetActive(screen == alone);
+                renderer.Render(Shot($"overlay-{tag}-{alone?.GetType().Name ?? "none"}"));
             }
             Application.Quit();
         }
