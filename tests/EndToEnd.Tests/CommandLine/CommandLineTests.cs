@@ -17,6 +17,8 @@ public sealed class CommandLineTests : IDisposable
         "--screenshot PATH ", "write the last frame to PATH as PNG",
         "--headless ", "run without a window",
         "--scene NAME ", "start with the scene NAME",
+        "--frame-times PATH ", "write frame-time percentiles to PATH when a windowed run ends",
+        "--no-shadows ", "draw the 3D scene without shadows",
         "-h, --help ", "print this help and exit",
         $"Data folder: {Data}/SkyPartsRacer",
         $"Log: {Data}/SkyPartsRacer/engine.log",
@@ -43,6 +45,7 @@ public sealed class CommandLineTests : IDisposable
         { ["--frames", "99999999999"], 2, [], [BadFrames] },
         { ["--scene"], 2, [], ["--scene needs a scene name."] },
         { ["--screenshot", " "], 2, [], ["--screenshot needs a file path."] },
+        { ["--frame-times"], 2, [], ["--frame-times needs a file path."] },
         { ["--headless", "--frames", "1", "--scene", "nowhere"], 1, [], ["Scene 'nowhere' is not registered."] },
     };
 
