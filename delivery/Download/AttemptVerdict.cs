@@ -6,7 +6,7 @@ internal enum AttemptNext
     /// <summary>The attempt succeeded: move the partial file to the destination.</summary>
     Move,
 
-    /// <summary>Wait a frame and try again, while fewer than <see cref="ResumableDownloader.NETWORK_ERROR_RETRY_COUNT"/> attempts have run.</summary>
+    /// <summary>Wait a frame and try again; the routine gives up once <see cref="ResumableDownloader.NETWORK_ERROR_RETRY_COUNT"/> attempts have run.</summary>
     Retry,
 
     /// <summary>The download has failed.</summary>

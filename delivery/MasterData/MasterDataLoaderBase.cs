@@ -31,7 +31,6 @@ public abstract class MasterDataLoaderBase : IMasterDataLoadTask, IMasterDataLoa
 
     void IMasterDataLoadTask.SetNotFoundError(bool error) => NotFoundError = error;
 
-
     public virtual bool OK { get; internal set; }
 
     public virtual bool NotFoundError { get; internal set; }
@@ -68,8 +67,7 @@ public abstract class MasterDataLoaderBase : IMasterDataLoadTask, IMasterDataLoa
         }
         if (!OK)
         {
-            m_LoadTask = null;
-            m_bLoaded = false;
+            RequestAgain();
         }
         return true;
     }

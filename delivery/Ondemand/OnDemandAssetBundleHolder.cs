@@ -95,7 +95,7 @@ public sealed class OnDemandAssetBundleHolder : OnDemandResourceHolder
         if (ReferenceCounter == 0)
         {
             var manager = OndemandResourceManager.GetInstance();
-            if (m_Done && m_Failed)
+            if (m_Failed)
             {
                 // Nothing loaded is lost: a failed holder leaves the table at once, so the next request fetches again.
                 manager?.RemoveHolder(this);
@@ -260,11 +260,36 @@ public sealed class OnDemandAssetBundleHolder : OnDemandResourceHolder
         bool handedOut = false;
         try
         {
-            foreach (var step in LoadAssetSteps(assetHolder))
+            while (!IsDone)
             {
-                handedOut = ReferenceEquals(step, assetHolder);
-                yield return step;
+                yield return null!;
             }
+            var bundle = m_AssetBundle?.AssetBundle;
+            if (!IsSucess || bundle == null)
+            {
+                throw new InvalidOperationException(OnDemandResourceName + " failed to load AssetBundle.");
+            }
+            var request = bundle.LoadAssetAsync(assetHolder.m_AssetName);
+            Progress = request.Progress;
+            while (!request.IsDone)
+            {
+                yield return null!;
+            }
+            assetHolder.Asset = request.Asset;
+            yield return null!;
+            if (!EngineObject.IsAlive(assetHolder.Asset))
+            {
+                throw new InvalidOperationException(assetHolder.m_AssetName + " failed to load asset.");
+            }
+            var guids = new List<string>();
+            CorrectWeakReferencedGUIDsFromDependencies(guids, this);
+            var manager = Manager;
+            while (m_SimulationMode ? manager.IsLoadingAnyAssetByGUID() : guids.Any(manager.IsLoadingAssetByGUID))
+            {
+                yield return null!;
+            }
+            handedOut = true;
+            yield return assetHolder;
         }
         finally
         {
@@ -275,39 +300,6 @@ public sealed class OnDemandAssetBundleHolder : OnDemandResourceHolder
                 assetHolder.ReleaseNow();
             }
         }
-    }
-
-    private IEnumerable<OnDemandAssetHolder> LoadAssetSteps(OnDemandAssetHolder assetHolder)
-    {
-        while (!IsDone)
-        {
-            yield return null!;
-        }
-        var bundle = m_AssetBundle?.AssetBundle;
-        if (!IsSucess || bundle == null)
-        {
-            throw new InvalidOperationException(OnDemandResourceName + " failed to load AssetBundle.");
-        }
-        var request = bundle.LoadAssetAsync(assetHolder.m_AssetName);
-        Progress = request.Progress;
-        while (!request.IsDone)
-        {
-            yield return null!;
-        }
-        assetHolder.Asset = request.Asset;
-        yield return null!;
-        if (!EngineObject.IsAlive(assetHolder.Asset))
-        {
-            throw new InvalidOperationException(assetHolder.m_AssetName + " failed to load asset.");
-        }
-        var guids = new List<string>();
-        CorrectWeakReferencedGUIDsFromDependencies(guids, this);
-        var manager = Manager;
-        while (m_SimulationMode ? manager.IsLoadingAnyAssetByGUID() : guids.Any(manager.IsLoadingAssetByGUID))
-        {
-            yield return null!;
-        }
-        yield return assetHolder;
     }
 
     /// <summary>Collects the weak GUIDs of the holder and of every holder reachable from it, each holder once.</summary>

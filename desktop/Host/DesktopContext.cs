@@ -5,7 +5,7 @@ public sealed class DesktopContext
 {
     internal DesktopContext(bool headless) => Headless = headless;
 
-    /// <summary>True when running without a window (no devices to poll).</summary>
+    /// <summary>True when running without a window.</summary>
     public bool Headless { get; }
 
     /// <summary>The window's client width in screen pixels (0 headless).</summary>

@@ -36,7 +36,7 @@ public static class DesktopHost
     {
         var context = new DesktopContext(options.Headless);
         if (!backend.Open(context)) return 1;
-        // The backend's own hooks first, then those added from outside, each group in priority order.
+        // Every hook by priority; on a tie the backend's own run before those added from outside.
         var hooks = backend.Hooks.Concat(DesktopRegistry.DesktopHooks).OrderBy(h => h.Priority).ToArray();
         foreach (var h in hooks) Callbacks.Guard(static (h, c) => h.OnStart(c), h, context);
         var start = SceneManager.LoadStartScene(options.StartScene);

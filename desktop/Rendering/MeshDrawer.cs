@@ -10,7 +10,6 @@ namespace Runway.Desktop;
 /// most of a frame on the main thread.</remarks>
 internal unsafe struct MeshDrawer
 {
-    private readonly Raylib_cs.Shader shader;
     private readonly Matrix4x4 viewProjection;
     private readonly int mvpLoc;
     private readonly int normalLoc;
@@ -20,7 +19,6 @@ internal unsafe struct MeshDrawer
     /// <summary>Binds the shader for draws through a view and projection (row-vector form).</summary>
     public MeshDrawer(Raylib_cs.Shader shader, Matrix4x4 viewProjection)
     {
-        this.shader = shader;
         this.viewProjection = viewProjection;
         mvpLoc = shader.Locs[(int)ShaderLocationIndex.MatrixMvp];
         normalLoc = shader.Locs[(int)ShaderLocationIndex.MatrixNormal];

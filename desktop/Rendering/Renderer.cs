@@ -132,11 +132,8 @@ public sealed class Renderer : IDisposable
 
     public void Dispose()
     {
-        try { Scene.Dispose(); } catch (Exception e) { Log.Exception(e); }
-        foreach (var pass in passes)
-        {
-            try { pass.Unload(); } catch (Exception e) { Log.Exception(e); }
-        }
+        Callbacks.Guard(Scene.Dispose);
+        foreach (var pass in passes) Callbacks.Guard(static p => p.Unload(), pass);
         multisample.Dispose();
         resolved.Dispose();
         Textures.Dispose();

@@ -196,7 +196,7 @@ internal sealed unsafe class ScenePass : IRenderPass, IDisposable
     {
         var m = item.Renderer.Material;
         var texture = m.Texture is { } tex ? textures.Get(tex).Id : whiteTexture;
-        drawer.Draw(MeshAt(item, detail), item.Model, new Vector4(m.Color.R, m.Color.G, m.Color.B, m.Color.A), texture);
+        drawer.Draw(MeshAt(item, detail), item.Model, m.Color.ToVector4(), texture);
         DrawnLastFrame++;
     }
 

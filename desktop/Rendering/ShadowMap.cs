@@ -3,7 +3,7 @@ using Raylib_cs;
 namespace Runway.Desktop;
 
 /// <summary>The depth texture the scene's casters are drawn into from the light (sampled with depth comparison), with the
-/// depth-only shader and material that draw them.</summary>
+/// depth-only shader that draws them.</summary>
 internal sealed unsafe class ShadowMap : IDisposable
 {
     private const string DepthVertexSource = """
@@ -34,7 +34,6 @@ internal sealed unsafe class ShadowMap : IDisposable
 
     private readonly RenderTexture2D target;
     private readonly Raylib_cs.Shader depthShader;
-    private Raylib_cs.Material depthMaterial;
 
     public ShadowMap(int size)
     {
@@ -62,9 +61,7 @@ internal sealed unsafe class ShadowMap : IDisposable
             Depth = new Raylib_cs.Texture2D { Id = depth, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR32 },
         };
         depthShader = Raylib.LoadShaderFromMemory(DepthVertexSource, DepthFragmentSource);
-        depthMaterial = Raylib.LoadMaterialDefault();
-        if (Raylib.IsShaderValid(depthShader)) depthMaterial.Shader = depthShader;
-        else IsReady = false;
+        if (!Raylib.IsShaderValid(depthShader)) IsReady = false;
     }
 
     /// <summary>Texels along each side.</summary>
@@ -73,7 +70,7 @@ internal sealed unsafe class ShadowMap : IDisposable
     /// <summary>True when the GPU made the depth framebuffer and compiled the depth shader.</summary>
     public bool IsReady { get; }
 
-    /// <summary>The depth texture, for the lit shader to sample.</summary>
+    /// <summary>The depth texture, for the screen-space shadow pass to sample.</summary>
     public Raylib_cs.Texture2D Texture => target.Depth;
 
     /// <summary>Starts drawing casters into the map (cleared to the far plane) through the light's view.</summary>
@@ -85,7 +82,7 @@ internal sealed unsafe class ShadowMap : IDisposable
     }
 
     /// <summary>The depth-only shader casters are drawn with.</summary>
-    public Raylib_cs.Shader DepthShader => depthMaterial.Shader;
+    public Raylib_cs.Shader DepthShader => depthShader;
 
     /// <summary>Ends drawing into the map and returns to the framebuffer the pass draws to.</summary>
     public void End(RenderContext context)
@@ -99,9 +96,6 @@ internal sealed unsafe class ShadowMap : IDisposable
     {
         // Unloading the framebuffer deletes its depth texture too.
         if (target.Id > 0) Rlgl.UnloadFramebuffer(target.Id);
-        // The material keeps Raylib's shared default texture; hand it the default shader so that unloading it frees its maps only.
-        depthMaterial.Shader = new Raylib_cs.Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
-        Raylib.UnloadMaterial(depthMaterial);
         Raylib.UnloadShader(depthShader);
     }
 }

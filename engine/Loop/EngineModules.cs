@@ -48,10 +48,7 @@ public static class EngineModules
     internal static void Reset()
     {
         var mods = ordered;
-        for (var i = 0; i < mods.Length; i++)
-        {
-            try { mods[i].OnReset(); } catch (Exception e) { Log.Exception(e); }
-        }
+        for (var i = 0; i < mods.Length; i++) Callbacks.Guard(static m => m.OnReset(), mods[i]);
     }
 
     private static void Publish()

@@ -6,33 +6,21 @@ internal sealed class ModuleList(IEngineModule[] modules)
 {
     public void Input()
     {
-        for (var i = 0; i < modules.Length; i++)
-        {
-            try { modules[i].OnInput(); } catch (Exception e) { Log.Exception(e); }
-        }
+        for (var i = 0; i < modules.Length; i++) Callbacks.Guard(static m => m.OnInput(), modules[i]);
     }
 
     public void FixedStep(float dt)
     {
-        for (var i = 0; i < modules.Length; i++)
-        {
-            try { modules[i].OnFixedStep(dt); } catch (Exception e) { Log.Exception(e); }
-        }
+        for (var i = 0; i < modules.Length; i++) Callbacks.Guard(static (m, dt) => m.OnFixedStep(dt), modules[i], dt);
     }
 
     public void LateRoutines(float scaled, float unscaled)
     {
-        for (var i = 0; i < modules.Length; i++)
-        {
-            try { modules[i].OnLateRoutines(scaled, unscaled); } catch (Exception e) { Log.Exception(e); }
-        }
+        for (var i = 0; i < modules.Length; i++) Callbacks.Guard(static (m, t) => m.OnLateRoutines(t.Scaled, t.Unscaled), modules[i], (Scaled: scaled, Unscaled: unscaled));
     }
 
     public void EndOfFrame()
     {
-        for (var i = 0; i < modules.Length; i++)
-        {
-            try { modules[i].OnEndOfFrame(); } catch (Exception e) { Log.Exception(e); }
-        }
+        for (var i = 0; i < modules.Length; i++) Callbacks.Guard(static m => m.OnEndOfFrame(), modules[i]);
     }
 }

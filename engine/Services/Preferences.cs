@@ -19,7 +19,7 @@ public static class Preferences
     // Why the file must not be replaced (its content was not read), or null when writes may go to it.
     private static string? unread;
     // Writes made while the file was unread, applied again over its content once it has been read.
-    private static readonly List<Action<PreferenceData>> Pending = new();
+    private static readonly List<Func<PreferenceData, bool>> Pending = new();
 
     /// <summary>The full path of the preferences file.</summary>
     public static string FilePath => Path.Combine(Application.PersistentDataPath, FileName);
@@ -105,7 +105,7 @@ public static class Preferences
             if (!change(d)) return;
             if (unread is not null)
             {
-                Pending.Add(dd => change(dd));
+                Pending.Add(change);
                 var path = FilePath;
                 var (fresh, why) = Load(path, report: false);
                 if (why is not null)

@@ -186,14 +186,20 @@ public static class EventSystem
         state.Target = view;
         state.Scrolling = true;
         var data = new PointerEventData(touch.FingerId, touch.Position, Vector2.Zero, state.PressPosition);
+        SendUp(pressed, data);
+        if (!EngineObject.IsAlive(view)) return;
+        foreach (var c in view.Components.ToArray())
+            if (c is IPointerDownHandler down && c.IsActiveAndEnabled) Callbacks.Guard(static (h, d) => h.OnPointerDown(d), down, data);
+    }
+
+    /// <summary>Lets go of a pressed element: a button is no longer pressed, and its pointer-up handlers run.</summary>
+    private static void SendUp(Entity pressed, PointerEventData data)
+    {
         foreach (var c in pressed.Components.ToArray())
         {
             if (c is Button b) b.IsPressed = false;
             if (c is IPointerUpHandler up && c.IsActiveAndEnabled) Callbacks.Guard(static (h, d) => h.OnPointerUp(d), up, data);
         }
-        if (!EngineObject.IsAlive(view)) return;
-        foreach (var c in view.Components.ToArray())
-            if (c is IPointerDownHandler down && c.IsActiveAndEnabled) Callbacks.Guard(static (h, d) => h.OnPointerDown(d), down, data);
     }
 
     private static void Release(Touch touch, bool ended)
@@ -206,11 +212,7 @@ public static class EventSystem
             var hits = RaycastAll(touch.Position);
             clicked = hits.Count > 0 && ReferenceEquals(HandlerFor(hits[0].Entity), target);
         }
-        foreach (var c in target.Components.ToArray())
-        {
-            if (c is Button b) b.IsPressed = false;
-            if (c is IPointerUpHandler up && c.IsActiveAndEnabled) Callbacks.Guard(static (h, d) => h.OnPointerUp(d), up, data);
-        }
+        SendUp(target, data);
         if (!clicked || !EngineObject.IsAlive(target) || !target.ActiveInHierarchy) return;
         foreach (var c in target.Components.ToArray())
         {
