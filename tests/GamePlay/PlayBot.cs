@@ -185,7 +185,7 @@ public sealed class PlayBot
     }
 
     /// <summary>The screen drag that walks the racer towards a world point: a drag right moves to -x, up moves to -z.</summary>
-    private static Vector2? DragTowards(Vector3 target)
+    public static Vector2? DragTowards(Vector3 target)
     {
         var p = PlayerRacer.Transform.Position;
         var d = new Vector2(-(target.X - p.X), -(target.Z - p.Z));

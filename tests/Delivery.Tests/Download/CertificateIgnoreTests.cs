@@ -29,19 +29,8 @@ public sealed class CertificateIgnoreTests : IDisposable
     }
 
     /// <summary>A certificate nobody trusts, naming every host the rows use, so only trust decides.</summary>
-    private static X509Certificate2 SelfSigned()
-    {
-        using var rsa = RSA.Create(2048);
-        var request = new CertificateRequest("CN=localhost", rsa, HashAlgorithmName.SHA256, RSASignaturePadding.Pkcs1);
-        var san = new SubjectAlternativeNameBuilder();
-        san.AddDnsName("localhost");
-        san.AddIpAddress(IPAddress.Loopback);
-        san.AddIpAddress(IPAddress.Parse("127.0.0.2"));
-        san.AddIpAddress(IPAddress.IPv6Loopback);
-        request.CertificateExtensions.Add(san.Build());
-        using var made = request.CreateSelfSigned(DateTimeOffset.UtcNow.AddDays(-1), DateTimeOffset.UtcNow.AddDays(1));
-        return X509CertificateLoader.LoadPkcs12(made.Export(X509ContentType.Pkcs12, "x"), "x");
-    }
+    private static X509Certificate2 SelfSigned() => TestCertificates.SelfSigned("localhost", ["localhost"],
+        [IPAddress.Loopback, IPAddress.Parse("127.0.0.2"), IPAddress.IPv6Loopback]);
 
     public static TheoryData<string, bool> Hosts()
     {

@@ -5,12 +5,10 @@ namespace EndToEnd.Tests.Support;
 /// <summary>Runs the app built with these tests (its App.dll is copied beside them) with options, capturing its output.</summary>
 public static class AppRunner
 {
-    /// <summary>The app's App.dll beside this test build, or the one RUNWAY_APP_DLL names; fails the calling test when
-    /// that one is missing.</summary>
+    /// <summary>The app's App.dll beside this test build; fails the calling test when it is missing.</summary>
     public static string Built()
     {
-        var overridden = Environment.GetEnvironmentVariable("RUNWAY_APP_DLL");
-        var app = string.IsNullOrEmpty(overridden) ? typeof(App.Program).Assembly.Location : overridden;
+        var app = typeof(App.Program).Assembly.Location;
         Assert.True(File.Exists(app), $"There is no app at {app}.");
         return app;
     }

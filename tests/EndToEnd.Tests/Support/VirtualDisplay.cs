@@ -1,11 +1,11 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
+using Mono.Unix.Native;
 
 namespace EndToEnd.Tests.Support;
 
 /// <summary>A private Xvfb server on a free display number (it picks one and reports it), stopped on dispose.</summary>
 /// <remarks>It is asked to terminate, so that it removes its socket and lock file; killed only when it does not.</remarks>
-public sealed partial class VirtualDisplay : IDisposable
+public sealed class VirtualDisplay : IDisposable
 {
     private readonly Process server;
 
@@ -44,14 +44,9 @@ public sealed partial class VirtualDisplay : IDisposable
     {
         if (!server.HasExited)
         {
-            _ = SendSignal(server.Id, Terminate);
+            _ = Syscall.kill(server.Id, Signum.SIGTERM);
             if (!server.WaitForExit(TimeSpan.FromSeconds(10))) server.Kill();
         }
         server.Dispose();
     }
-
-    private const int Terminate = 15;
-
-    [LibraryImport("libc", EntryPoint = "kill")]
-    private static partial int SendSignal(int pid, int signal);
 }

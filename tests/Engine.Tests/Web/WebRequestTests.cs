@@ -232,14 +232,7 @@ public sealed class WebRequestTests : IDisposable
     [InlineData(true)]
     public void An_untrusted_certificate_is_refused_even_by_a_handler_that_accepts_everything(bool withHandler)
     {
-        using var rsa = System.Security.Cryptography.RSA.Create(2048);
-        var request = new System.Security.Cryptography.X509Certificates.CertificateRequest("CN=127.0.0.1", rsa,
-            System.Security.Cryptography.HashAlgorithmName.SHA256, System.Security.Cryptography.RSASignaturePadding.Pkcs1);
-        var san = new System.Security.Cryptography.X509Certificates.SubjectAlternativeNameBuilder();
-        san.AddIpAddress(System.Net.IPAddress.Loopback);
-        request.CertificateExtensions.Add(san.Build());
-        using var made = request.CreateSelfSigned(DateTimeOffset.UtcNow.AddDays(-1), DateTimeOffset.UtcNow.AddDays(1));
-        using var certificate = System.Security.Cryptography.X509Certificates.X509CertificateLoader.LoadPkcs12(made.Export(System.Security.Cryptography.X509Certificates.X509ContentType.Pkcs12, "x"), "x");
+        using var certificate = TestCertificates.SelfSigned("127.0.0.1", [], [System.Net.IPAddress.Loopback]);
         using var tls = LoopbackServer.Start(certificate);
         tls.AddFile("/secret", [1, 2, 3]);
 

@@ -49,14 +49,6 @@ public class DrawnContactTests : IDisposable
         return deepest;
     }
 
-    /// <summary>The screen drag that walks the racer towards a world point: a drag right moves it to -x, up to -z.</summary>
-    private static Vector2? Towards(Vector3 target)
-    {
-        var p = Racer.Transform.Position;
-        var d = new Vector2(-(target.X - p.X), -(target.Z - p.Z));
-        return d.Length() < 0.05f ? null : d;
-    }
-
     public static TheoryData<string, Vector3> Approaches => new()
     {
         { "from behind", new Vector3(0f, 0f, 8f) },
@@ -78,7 +70,7 @@ public class DrawnContactTests : IDisposable
         m_Harness.Step(3);
 
         var deepest = float.MinValue;
-        m_Player.Drag(PlayBot.OriginFor(Towards(centre)), () => Towards(centre), () =>
+        m_Player.Drag(PlayBot.OriginFor(PlayBot.DragTowards(centre)), () => PlayBot.DragTowards(centre), () =>
         {
             deepest = MathF.Max(deepest, DeepestOverlap(Racer.Transform, airplane.Transform));
             return false;

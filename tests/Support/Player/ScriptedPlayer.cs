@@ -24,9 +24,6 @@ public sealed class ScriptedPlayer
         m_StepsEngine = stepsEngine;
     }
 
-    /// <summary>The number of frames the player has stepped.</summary>
-    public int Frames { get; private set; }
-
     public bool IsDown => m_IsDown;
 
     /// <summary>The pointer's current screen position (origin bottom left, y up).</summary>
@@ -42,7 +39,6 @@ public sealed class ScriptedPlayer
         {
             EngineLoop.Step(m_Frame);
         }
-        Frames++;
         m_ReleasedSinceStep = false;
     }
 
@@ -129,17 +125,5 @@ public sealed class ScriptedPlayer
             Step();
         }
         return done();
-    }
-
-    /// <summary>The screen point of a world position through the main camera, or null behind it.</summary>
-    public static Vector2? WorldToScreen(Vector3 world)
-    {
-        var camera = Camera.Main;
-        if (camera == null)
-        {
-            return null;
-        }
-        var p = ScreenProjection.WorldToScreenPoint(camera, world, Canvas.ScreenSize);
-        return p is { } v && v.Z > 0f ? new Vector2(v.X, v.Y) : null;
     }
 }
