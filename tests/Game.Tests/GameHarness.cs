@@ -57,6 +57,9 @@ public sealed class GameHarness : IDisposable
         }
     }
 
+    /// <summary>Steps until the stage is built and the title shows (at most ten seconds).</summary>
+    public void StepUntilTitle() => StepUntil(() => Stage is { IsInitialized: true } && IsActive<UiTitle>(), 600, "the title");
+
     /// <summary>Steps until the condition holds; fails after <paramref name="maxFrames"/>.</summary>
     public void StepUntil(Func<bool> condition, int maxFrames, string what)
     {

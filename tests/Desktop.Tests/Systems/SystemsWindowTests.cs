@@ -1,5 +1,6 @@
 using Runway;
 using Runway.Desktop;
+using Support.Files;
 using Support.Fixture;
 using Support.Window;
 
@@ -7,25 +8,24 @@ namespace Desktop.Tests.Systems;
 
 public sealed class SystemsWindowTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "systems-window-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder folder = new("systems-window-");
 
     public SystemsWindowTests()
     {
         TestEngine.Reset();
-        Directory.CreateDirectory(folder);
     }
 
     public void Dispose()
     {
         TestEngine.Reset();
-        Directory.Delete(folder, recursive: true);
+        folder.Dispose();
     }
 
     [DisplayFact]
     public void A_pooled_effect_and_the_debug_menu_show_over_the_lit_scene()
     {
         Assert.True(Display.Available, "No display reachable: the window test must run under a display (Xvfb in CI).");
-        var shot = Path.Combine(folder, "systems.png");
+        var shot = Path.Combine(folder.Path, "systems.png");
         Environment.SetEnvironmentVariable("RUNWAY_NO_AUDIO", "1");
         SceneManager.Register(SystemsScene.Name, SystemsScene.Build);
         var code = DesktopHost.Run(new DesktopOptions { StartScene = SystemsScene.Name, Frames = 45, ScreenshotPath = shot });

@@ -1,4 +1,5 @@
 using EndToEnd.Tests.Support;
+using Support.Files;
 
 namespace EndToEnd.Tests.CommandLine;
 

@@ -1,4 +1,5 @@
 using EndToEnd.Tests.Support;
+using Support.Files;
 using Support.Window;
 
 namespace EndToEnd.Tests.Window;

@@ -1,20 +1,19 @@
 using QuarnLibrary;
+using Support.Files;
 
 namespace Frame.Tests.KeyValue;
 
 public sealed class LocatorTests : IDisposable
 {
-    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "kv-tests-" + Guid.NewGuid().ToString("N"));
-
-    public LocatorTests() => Directory.CreateDirectory(m_Folder);
+    private readonly TempFolder m_Folder = new("kv-tests-");
 
     public void Dispose()
     {
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        Directory.Delete(m_Folder, recursive: true);
+        m_Folder.Dispose();
     }
 
-    private string DbPath => Path.Combine(m_Folder, "store.db");
+    private string DbPath => Path.Combine(m_Folder.Path, "store.db");
 
     public static TheoryData<string> StoreKinds => new() { "memory", "sqlite" };
 

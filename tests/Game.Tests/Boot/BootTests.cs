@@ -65,7 +65,7 @@ public class BootTests : IDisposable
     {
         GameScenes.Register();
         SceneManager.LoadStartScene(Definition.SCENE_NAME_BOOT);
-        m_Harness.StepUntil(() => GameHarness.Stage is { IsInitialized: true } && GameHarness.IsActive<UiTitle>(), 600, "the title");
+        m_Harness.StepUntilTitle();
         var stage = GameHarness.Stage!;
         var input = InputManager.GetInstance()!;
         string? atScreenFinalize = null;

@@ -13,7 +13,7 @@ public class AssemblyTests : IDisposable
 
     public AssemblyTests()
     {
-        m_Harness.StepUntil(() => GameHarness.Stage is { IsInitialized: true } && GameHarness.IsActive<UiTitle>(), 600, "the title");
+        m_Harness.StepUntilTitle();
         EngineObject.FindObjectOfType<GameScene>()!.OnStart();
         m_Harness.Step(2);
     }

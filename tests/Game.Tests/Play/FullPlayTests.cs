@@ -57,7 +57,7 @@ public class FullPlayTests
     /// <summary>Boots to the title of the saved stage.</summary>
     private static void ToTitle(GameHarness harness)
     {
-        harness.StepUntil(() => GameHarness.Stage is { IsInitialized: true } && GameHarness.IsActive<UiTitle>(), 600, "the title");
+        harness.StepUntilTitle();
         harness.Step(2);
     }
 

@@ -11,7 +11,7 @@ public class CollisionRuleTests : IDisposable
 
     public CollisionRuleTests()
     {
-        m_Harness.StepUntil(() => GameHarness.Stage is { IsInitialized: true } && GameHarness.IsActive<UiTitle>(), 600, "the title");
+        m_Harness.StepUntilTitle();
         EngineObject.FindObjectOfType<GameScene>()!.OnStart();
         m_Harness.Step(2);
     }
@@ -87,7 +87,7 @@ public class BoardingRayTests : IDisposable
 
     public BoardingRayTests()
     {
-        m_Harness.StepUntil(() => GameHarness.Stage is { IsInitialized: true } && GameHarness.IsActive<UiTitle>(), 600, "the title");
+        m_Harness.StepUntilTitle();
         EngineObject.FindObjectOfType<GameScene>()!.OnStart();
         m_Harness.Step(2);
     }

@@ -16,7 +16,7 @@ public class DrawnContactTests : IDisposable
 
     public DrawnContactTests()
     {
-        m_Harness.StepUntil(() => GameHarness.Stage is { IsInitialized: true } && GameHarness.IsActive<UiTitle>(), 600, "the title");
+        m_Harness.StepUntilTitle();
         EngineObject.FindObjectOfType<GameScene>()!.OnStart();
         m_Harness.Step(2);
     }

@@ -12,7 +12,7 @@ public class MovementTests : IDisposable
 
     public MovementTests()
     {
-        m_Harness.StepUntil(() => GameHarness.Stage is { IsInitialized: true } && GameHarness.IsActive<UiTitle>(), 600, "the title");
+        m_Harness.StepUntilTitle();
     }
 
     public void Dispose() => m_Harness.Dispose();

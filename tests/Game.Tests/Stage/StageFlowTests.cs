@@ -13,7 +13,7 @@ public class StageFlowTests : IDisposable
 
     public StageFlowTests()
     {
-        m_Harness.StepUntil(() => GameHarness.Stage is { IsInitialized: true } && GameHarness.IsActive<UiTitle>(), 600, "the title");
+        m_Harness.StepUntilTitle();
     }
 
     public void Dispose() => m_Harness.Dispose();
@@ -149,7 +149,7 @@ public class StageFlowTests : IDisposable
         GameHarness.Ui<UiGameHeader>().IsCharacterNumChange.Value = true;
         QuarnLibrary.Velk.SceneUtility.ReLoadScene(Definition.SCENE_NAME_GAME);
         m_Harness.Step(2);
-        m_Harness.StepUntil(() => GameHarness.Stage is { IsInitialized: true } && GameHarness.IsActive<UiTitle>(), 600, "the title");
+        m_Harness.StepUntilTitle();
         m_Harness.Step();
 
         var ai = EngineObject.FindObjectsOfType<AiCharacter>();

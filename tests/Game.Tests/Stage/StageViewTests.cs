@@ -17,7 +17,7 @@ public class StageViewTests : IDisposable
     public StageViewTests()
     {
         m_Harness = new GameHarness(seed: 9);
-        m_Harness.StepUntil(() => GameHarness.Stage is { IsInitialized: true } && GameHarness.IsActive<UiTitle>(), 600, "the title");
+        m_Harness.StepUntilTitle();
     }
 
     public void Dispose() => m_Harness.Dispose();

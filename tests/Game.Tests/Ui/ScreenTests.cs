@@ -137,7 +137,7 @@ public class ScreenTests : IDisposable
         var oldStage = GameHarness.Stage;
         Click(GameHarness.Ui<UiGameHeader>().m_Stage_RightButton);
         m_Harness.Step(2);
-        m_Harness.StepUntil(() => GameHarness.Stage is { IsInitialized: true } && GameHarness.IsActive<UiTitle>(), 600, "the title");
+        m_Harness.StepUntilTitle();
 
         Assert.Equal("2", GameHarness.Ui<UiTitle>().m_LevelText!.Value);
         Assert.False(EngineObject.IsAlive(oldStage));
@@ -191,7 +191,7 @@ public class ScreenTests : IDisposable
         Assert.Contains(over.m_ResultImage!.Sprite, over.m_ResultSprites);
 
         m_Player.Tap(new Vector2(100f, 100f));
-        m_Harness.StepUntil(() => GameHarness.Stage is { IsInitialized: true } && GameHarness.IsActive<UiTitle>(), 600, "the title");
+        m_Harness.StepUntilTitle();
 
         Assert.False(EngineObject.IsAlive(oldStage));
         Assert.False(over.IsActive());

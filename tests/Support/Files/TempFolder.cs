@@ -1,4 +1,4 @@
-namespace EndToEnd.Tests.Support;
+namespace Support.Files;
 
 /// <summary>A fresh empty folder under the temporary folder, deleted with everything in it on dispose.</summary>
 public sealed class TempFolder : IDisposable
