@@ -21,13 +21,13 @@ public static class RaceTrack
     public const float BannerHeight = 18f;
 
     /// <summary>Half the span of a flying airplane, wing tip to fuselage centre.</summary>
-    public const float PlaneHalfSpan = AirplaneTemplate.FlightReach;
+    private const float PlaneHalfSpan = AirplaneTemplate.FlightReach;
 
     /// <summary>How far a flying airplane's nose reaches ahead of its racer.</summary>
-    public const float PlaneNoseReach = AirplaneTemplate.NoseReach;
+    private const float PlaneNoseReach = AirplaneTemplate.NoseReach;
 
     /// <summary>A racer's collider radius.</summary>
-    public const float RacerRadius = RacerTemplates.BodyRadius;
+    private const float RacerRadius = RacerTemplates.BodyRadius;
 
     /// <summary>The radius of a boost ring, measured to the middle of its rim, and the rim's thickness.</summary>
     public const float RingRadius = 6.5f;

@@ -303,7 +303,7 @@ public sealed class PlayBot
             foreach (var o in obstacles)
             {
                 var op = o.Transform.Position;
-                if (p.Z < op.Z && passed.Add(o) && MathF.Abs(p.X - op.X) > o.Transform.LossyScale.X / 2f + RaceTrack.PlaneHalfSpan)
+                if (p.Z < op.Z && passed.Add(o) && MathF.Abs(p.X - op.X) > o.Transform.LossyScale.X / 2f + AirplaneTemplate.FlightReach)
                 {
                     ObstaclesDodged++;
                 }
@@ -346,7 +346,7 @@ public sealed class PlayBot
         {
             var op = o.Transform.Position;
             // Wide enough that the wing tips pass the wall with room to spare.
-            var half = o.Transform.LossyScale.X / 2f + RaceTrack.PlaneHalfSpan;
+            var half = o.Transform.LossyScale.X / 2f + AirplaneTemplate.FlightReach;
             if (op.Z < p.Z && p.Z - op.Z < 50f && MathF.Abs(p.X - op.X) < half + 2f)
             {
                 var left = op.X - half - 3f;
