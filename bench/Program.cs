@@ -2,13 +2,14 @@ using BenchmarkDotNet.Running;
 
 namespace Bench;
 
-/// <summary>Entry point: runs the benchmarks chosen with --filter, or with "play" first the frame times of a scripted play
-/// in the window.</summary>
+/// <summary>Entry point: runs the benchmarks chosen with --filter; with "play" first, the frame times of a scripted play in
+/// the window, and with "shadow-pass" first, the screen-space shadow pass against a plain copy.</summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "play") return Game.PlayFrameTimes.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "shadow-pass") return Desktop.ShadowPassTimes.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }
