@@ -32,6 +32,19 @@ public readonly struct Frustum
             && Vector4.Dot(top, c) >= -radius && Vector4.Dot(near, c) >= -radius && Vector4.Dot(far, c) >= -radius;
     }
 
+    /// <summary>False only when the sphere, moved along <paramref name="sweep"/> from its centre, stays wholly outside one of
+    /// the planes all the way.</summary>
+    public bool IntersectsSwept(Vector3 center, float radius, Vector3 sweep)
+    {
+        var from = new Vector4(center, 1f);
+        var to = new Vector4(center + sweep, 1f);
+        return Reaches(left, from, to, radius) && Reaches(right, from, to, radius) && Reaches(bottom, from, to, radius)
+            && Reaches(top, from, to, radius) && Reaches(near, from, to, radius) && Reaches(far, from, to, radius);
+    }
+
+    private static bool Reaches(Vector4 plane, Vector4 from, Vector4 to, float radius)
+        => Vector4.Dot(plane, from) >= -radius || Vector4.Dot(plane, to) >= -radius;
+
     private static Vector4 Normalize(Vector4 plane)
     {
         var length = new Vector3(plane.X, plane.Y, plane.Z).Length();

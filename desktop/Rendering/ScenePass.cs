@@ -107,7 +107,8 @@ internal sealed unsafe class ScenePass : IRenderPass, IDisposable
             if (receives)
             {
                 var shadowView = ShadowFit.Fit(camera, aspect, ShadowDistance, direction, shadowMap!.Size, CasterReach);
-                DrawCasters(context, shadowMap, shadowView);
+                var shadowed = new Frustum(ViewMath.View(cameraPos, cameraTransform.Rotation) * ShadowedSlice(camera, aspect));
+                DrawCasters(context, shadowMap, shadowView, shadowed, direction);
                 lastShadows = new ShadowFrame(shadowView, view * projection, cameraPos, forward);
             }
             var frustum = new Frustum(view * projection);
@@ -173,16 +174,27 @@ internal sealed unsafe class ScenePass : IRenderPass, IDisposable
         }
     }
 
-    /// <summary>Draws every opaque renderer that overlaps the light's box into the shadow map, as finely as the map's texels
-    /// need; see-through ones receive shadows but cast none.</summary>
-    private void DrawCasters(RenderContext context, ShadowMap map, ShadowView view)
+    /// <summary>The camera's projection cut off at the shadow distance: the part of its view that receives shadows.</summary>
+    private static Matrix4x4 ShadowedSlice(Runway.Camera camera, float aspect)
     {
+        var far = MathF.Max(MathF.Min(ShadowDistance, camera.FarClipPlane), camera.NearClipPlane * 1.01f);
+        return camera.Orthographic
+            ? ViewMath.Orthographic(camera.OrthographicSize, aspect, camera.NearClipPlane, far)
+            : ViewMath.Perspective(camera.FieldOfView, aspect, camera.NearClipPlane, far);
+    }
+
+    /// <summary>Draws into the shadow map, as finely as the map's texels need, every opaque renderer that overlaps the light's
+    /// box and whose shadow can fall into the shadowed part of the view (its bounding sphere swept along the light through
+    /// the box meets that part); see-through ones receive shadows but cast none.</summary>
+    private void DrawCasters(RenderContext context, ShadowMap map, ShadowView view, Frustum shadowed, Vector3 lightDirection)
+    {
+        var sweep = Vector3.Normalize(lightDirection) * view.Depth;
         map.Begin(context, view);
         var drawer = new MeshDrawer(map.DepthShader, view.ViewProjection);
         var texelsPerUnit = map.Size / (2f * view.Radius);
         foreach (var item in items)
         {
-            if (item.Transparent || !view.Overlaps(item.Center, item.Radius)) continue;
+            if (item.Transparent || !view.Overlaps(item.Center, item.Radius) || !shadowed.IntersectsSwept(item.Center, item.Radius, sweep)) continue;
             var detail = MeshDetail.ForRadius(item.Radius * texelsPerUnit);
             if (detail < 0) continue;
             drawer.Draw(MeshAt(item, detail), item.Model, Vector4.One, 0);
