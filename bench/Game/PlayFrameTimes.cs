@@ -79,10 +79,15 @@ public static class PlayFrameTimes
         foreach (var phase in script.Phases.Distinct())
         {
             var times = new FrameTimeLog();
+            var drawn = new List<(int Drawn, int Cast)>();
             for (var f = 0; f < Math.Min(log.Count, script.Phases.Count); f++)
-                if (script.Phases[f] == phase) times.Add(log.Milliseconds[f]);
+            {
+                if (script.Phases[f] != phase) continue;
+                times.Add(log.Milliseconds[f]);
+                if (f + 1 < script.Drawn.Count) drawn.Add(script.Drawn[f + 1]);
+            }
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{phase}: frames {times.Count} p50_ms {times.Percentile(50):0.00} p99_ms {times.Percentile(99):0.00} max_ms {times.Max():0.00}"));
+                $"{phase}: frames {times.Count} p50_ms {times.Percentile(50):0.00} p99_ms {times.Percentile(99):0.00} max_ms {times.Max():0.00} drawn {(drawn.Count > 0 ? drawn.Average(d => d.Drawn) : 0):0} cast {(drawn.Count > 0 ? drawn.Average(d => d.Cast) : 0):0}"));
         }
         for (var s = 0; s < script.Boardings.Count; s++)
         {
@@ -107,6 +112,9 @@ public static class PlayFrameTimes
 
         public List<int> Boardings { get; } = new();
 
+        /// <summary>Renderers drawn and shadow casters drawn into the shadow map in each frame before the current one.</summary>
+        public List<(int Drawn, int Cast)> Drawn { get; } = new();
+
         /// <summary>The phase of each frame, by frame index ("Boarding" for the frames after the airplane's completion).</summary>
         public List<string> Phases { get; } = new();
 
@@ -124,6 +132,11 @@ public static class PlayFrameTimes
             if (unthrottled)
             {
                 Time.TargetFrameRate = 100000;
+            }
+            if (context.Renderer is { } renderer)
+            {
+                // What the last frame drew, filed under the phase it was drawn in.
+                Drawn.Add((renderer.DrawnLastFrame, renderer.Scene.CastLastFrame));
             }
             m_Play.Frame();
             while (Phases.Count <= context.Frame)
