@@ -107,7 +107,8 @@ internal sealed unsafe class ScenePass : IRenderPass, IDisposable
             if (receives)
             {
                 var shadowView = ShadowFit.Fit(camera, aspect, ShadowDistance, direction, shadowMap!.Size, CasterReach);
-                var shadowed = new Frustum(ViewMath.View(cameraPos, cameraTransform.Rotation) * ShadowedSlice(camera, aspect));
+                // The part of the view that receives shadows: the camera's view cut off at the shadow distance.
+                var shadowed = new Frustum(view * ViewMath.Projection(camera, aspect, MathF.Min(ShadowDistance, camera.FarClipPlane)));
                 DrawCasters(context, shadowMap, shadowView, shadowed, direction);
                 lastShadows = new ShadowFrame(shadowView, view * projection, cameraPos, forward);
             }
@@ -172,15 +173,6 @@ internal sealed unsafe class ScenePass : IRenderPass, IDisposable
             items.Add(new DrawItem(r, entry.Mesh, model, Vector3.Transform(entry.Center, model), entry.Radius * scale,
                 r.Material.Color.A < 0.999f, r.Mesh is null && PrimitiveMeshes.HasDetailLevels(r.Primitive)));
         }
-    }
-
-    /// <summary>The camera's projection cut off at the shadow distance: the part of its view that receives shadows.</summary>
-    private static Matrix4x4 ShadowedSlice(Runway.Camera camera, float aspect)
-    {
-        var far = MathF.Max(MathF.Min(ShadowDistance, camera.FarClipPlane), camera.NearClipPlane * 1.01f);
-        return camera.Orthographic
-            ? ViewMath.Orthographic(camera.OrthographicSize, aspect, camera.NearClipPlane, far)
-            : ViewMath.Perspective(camera.FieldOfView, aspect, camera.NearClipPlane, far);
     }
 
     /// <summary>Draws into the shadow map, as finely as the map's texels need, every opaque renderer that overlaps the light's

@@ -44,11 +44,12 @@ public static class ViewMath
             0f, 0f, -(far + near) / (far - near), 1f);
     }
 
-    /// <summary>The projection of an engine camera (perspective or orthographic) for a screen aspect ratio.</summary>
-    public static Matrix4x4 Projection(Camera camera, float aspect)
+    /// <summary>The projection of an engine camera (perspective or orthographic) for a screen aspect ratio, reaching to its
+    /// far clip plane or, when given, to <paramref name="far"/>.</summary>
+    public static Matrix4x4 Projection(Camera camera, float aspect, float? far = null)
         => camera.Orthographic
-            ? Orthographic(camera.OrthographicSize, aspect, camera.NearClipPlane, camera.FarClipPlane)
-            : Perspective(camera.FieldOfView, aspect, camera.NearClipPlane, camera.FarClipPlane);
+            ? Orthographic(camera.OrthographicSize, aspect, camera.NearClipPlane, far ?? camera.FarClipPlane)
+            : Perspective(camera.FieldOfView, aspect, camera.NearClipPlane, far ?? camera.FarClipPlane);
 
     /// <summary>View and projection of an engine camera for a screen of the given size.</summary>
     public static (Matrix4x4 View, Matrix4x4 Projection) ForCamera(Camera camera, float width, float height)

@@ -1,21 +1,22 @@
 using Runway.Desktop;
+using Support.Files;
 
 namespace Desktop.Tests.Rendering;
 
 public sealed class FontLookupTests : IDisposable
 {
-    private readonly string root = Path.Combine(Path.GetTempPath(), "font-lookup-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder temp = new("font-lookup-");
 
     public FontLookupTests()
     {
         // Empty stand-in files: the lookup goes by file name only and never opens them.
-        Directory.CreateDirectory(Path.Combine(root, "a", "msttcore"));
-        Directory.CreateDirectory(Path.Combine(root, "b"));
-        File.WriteAllBytes(Path.Combine(root, "a", "msttcore", "arial.TTF"), []);
-        File.WriteAllBytes(Path.Combine(root, "b", "Other.ttf"), []);
+        Directory.CreateDirectory(Path.Combine(temp.Path, "a", "msttcore"));
+        Directory.CreateDirectory(Path.Combine(temp.Path, "b"));
+        File.WriteAllBytes(Path.Combine(temp.Path, "a", "msttcore", "arial.TTF"), []);
+        File.WriteAllBytes(Path.Combine(temp.Path, "b", "Other.ttf"), []);
     }
 
-    public void Dispose() => Directory.Delete(root, true);
+    public void Dispose() => temp.Dispose();
 
     [Theory]
     [InlineData("Arial.ttf", "a/msttcore/arial.TTF")]
@@ -26,14 +27,14 @@ public sealed class FontLookupTests : IDisposable
     [InlineData("", null)]
     public void A_font_is_found_by_file_name_in_any_subfolder_with_case_ignored(string name, string? relative)
     {
-        var found = FontLocator.FindNamed(name, [Path.Combine(root, "missing"), root]);
-        Assert.Equal(relative is null ? null : Path.Combine(root, relative.Replace('/', Path.DirectorySeparatorChar)), found);
+        var found = FontLocator.FindNamed(name, [Path.Combine(temp.Path, "missing"), temp.Path]);
+        Assert.Equal(relative is null ? null : Path.Combine(temp.Path, relative.Replace('/', Path.DirectorySeparatorChar)), found);
     }
 
     [Fact]
     public void A_named_font_the_system_lacks_falls_back_to_the_default_font()
     {
-        using var cache = new FontCache(Path.Combine(root, "b", "Other.ttf"));
+        using var cache = new FontCache(Path.Combine(temp.Path, "b", "Other.ttf"));
         Assert.Equal(cache.FontPath, cache.ResolvePath(null));
         Assert.Equal(cache.FontPath, cache.ResolvePath("NoSuchFont-1f3a.ttf"));
         // The system's own default font is found again by its file name.

@@ -3,6 +3,7 @@ using Runway;
 using Runway.Desktop;
 using Support.Fixture;
 using Support.Window;
+using Support.Files;
 
 namespace Desktop.Tests.Rendering;
 
@@ -15,18 +16,17 @@ public sealed class ShadowWindowTests : IDisposable
     private static readonly Vector3 CameraEuler = new(45f, 0f, 0f);
     private static readonly Vector3 SunEuler = new(50f, 120f, 0f);
     private static readonly Vector3 BoxCenter = new(-1f, 3f, 1f);
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "shadow-window-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder temp = new("shadow-window-");
 
     public ShadowWindowTests()
     {
         TestEngine.Reset();
-        Directory.CreateDirectory(folder);
     }
 
     public void Dispose()
     {
         TestEngine.Reset();
-        Directory.Delete(folder, recursive: true);
+        temp.Dispose();
     }
 
     private static void Build()
@@ -77,7 +77,7 @@ public sealed class ShadowWindowTests : IDisposable
 
     private (PngImage Png, Report Report) Shoot(bool shadows)
     {
-        var shot = Path.Combine(folder, shadows ? "shadows.png" : "plain.png");
+        var shot = Path.Combine(temp.Path, shadows ? "shadows.png" : "plain.png");
         TestEngine.Reset();
         Environment.SetEnvironmentVariable("RUNWAY_NO_AUDIO", "1");
         SceneManager.Register(SceneName, Build);

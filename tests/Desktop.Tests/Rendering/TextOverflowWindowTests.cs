@@ -3,6 +3,7 @@ using Runway;
 using Runway.Desktop;
 using Support.Fixture;
 using Support.Window;
+using Support.Files;
 
 namespace Desktop.Tests.Rendering;
 
@@ -10,7 +11,7 @@ public sealed class TextOverflowWindowTests : IDisposable
 {
     private const string SceneName = "text-overflow-window";
     private const string Words = "aaaa bbbb cccc dddd";
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "text-overflow-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder temp = new("text-overflow-");
 
     // Three boxes of 200 x 60 canvas units, one per mode, at these bottom edges.
     private static readonly (float Bottom, HorizontalWrapMode H, VerticalWrapMode V)[] Rows =
@@ -25,13 +26,12 @@ public sealed class TextOverflowWindowTests : IDisposable
     public TextOverflowWindowTests()
     {
         TestEngine.Reset();
-        Directory.CreateDirectory(folder);
     }
 
     public void Dispose()
     {
         TestEngine.Reset();
-        Directory.Delete(folder, recursive: true);
+        temp.Dispose();
     }
 
     private static void Build()
@@ -63,7 +63,7 @@ public sealed class TextOverflowWindowTests : IDisposable
     public void Text_overflows_wraps_below_its_box_or_keeps_to_the_lines_that_fit()
     {
         Assert.True(Display.Available, "No display reachable: the window test must run under a display (Xvfb in CI).");
-        var shot = Path.Combine(folder, "text.png");
+        var shot = Path.Combine(temp.Path, "text.png");
         Environment.SetEnvironmentVariable("RUNWAY_NO_AUDIO", "1");
         SceneManager.Register(SceneName, Build);
         Assert.Equal(0, DesktopHost.Run(new DesktopOptions { StartScene = SceneName, Frames = 3, ScreenshotPath = shot }));
