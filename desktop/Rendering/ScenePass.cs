@@ -50,6 +50,10 @@ internal sealed unsafe class ScenePass : IRenderPass, IDisposable
             drawShader = new Raylib_cs.Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         }
         ShadowsEnabled = shadows;
+        // Every detail level of the round primitives is made and uploaded now, not in the frame a shape first shows at it.
+        foreach (var type in Enum.GetValues<PrimitiveType>())
+            for (var level = 0; level <= (PrimitiveMeshes.HasDetailLevels(type) ? PrimitiveMeshes.CoarsestDetail : 0); level++)
+                meshes.Get(PrimitiveMeshes.Get(type, level));
     }
 
     /// <summary>Whether shadows are drawn; the shadow map and its screen pass are made the first time they are turned on
@@ -121,7 +125,8 @@ internal sealed unsafe class ScenePass : IRenderPass, IDisposable
             {
                 var item = items[i];
                 if (!frustum.Intersects(item.Center, item.Radius)) continue;
-                var detail = MeshDetail.ForRadius(PixelRadius(camera, item, cameraPos, forward, pixelsPerUnit));
+                var scale = PixelScale(camera, item, cameraPos, forward, pixelsPerUnit);
+                var detail = MeshDetail.ForRadius(item.Radius * scale, item.RoundRadius * scale);
                 if (detail < 0) continue;
                 if (item.Transparent) transparent.Add((i, detail, Vector3.DistanceSquared(cameraPos, item.Renderer.Transform.Position)));
                 else opaque.Add((i, detail, Vector3.DistanceSquared(cameraPos, item.Center)));
@@ -170,14 +175,16 @@ internal sealed unsafe class ScenePass : IRenderPass, IDisposable
                 new Vector3(model.M11, model.M12, model.M13).LengthSquared(),
                 new Vector3(model.M21, model.M22, model.M23).LengthSquared()),
                 new Vector3(model.M31, model.M32, model.M33).LengthSquared()));
-            items.Add(new DrawItem(r, entry.Mesh, model, Vector3.Transform(entry.Center, model), entry.Radius * scale,
-                r.Material.Color.A < 0.999f, r.Mesh is null && PrimitiveMeshes.HasDetailLevels(r.Primitive)));
+            var levels = r.Mesh is null && PrimitiveMeshes.HasDetailLevels(r.Primitive);
+            var radius = entry.Radius * scale;
+            items.Add(new DrawItem(r, entry.Mesh, model, Vector3.Transform(entry.Center, model), radius,
+                levels ? MeshDetail.RoundRadius(r.Primitive, model) : radius, r.Material.Color.A < 0.999f, levels));
         }
     }
 
     /// <summary>Draws into the shadow map, as finely as the map's texels need, every opaque renderer that overlaps the light's
     /// box and whose shadow can fall into the shadowed part of the view (its bounding sphere swept along the light through
-    /// the box meets that part); see-through ones receive shadows but cast none.</summary>
+    /// the box meets that part); see-through ones, and those set to cast none, only receive shadows.</summary>
     private void DrawCasters(RenderContext context, ShadowMap map, ShadowView view, Frustum shadowed, Vector3 lightDirection)
     {
         var sweep = Vector3.Normalize(lightDirection) * view.Depth;
@@ -186,8 +193,8 @@ internal sealed unsafe class ScenePass : IRenderPass, IDisposable
         var texelsPerUnit = map.Size / (2f * view.Radius);
         foreach (var item in items)
         {
-            if (item.Transparent || !view.Overlaps(item.Center, item.Radius) || !shadowed.IntersectsSwept(item.Center, item.Radius, sweep)) continue;
-            var detail = MeshDetail.ForRadius(item.Radius * texelsPerUnit);
+            if (item.Transparent || !item.Renderer.CastShadows || !view.Overlaps(item.Center, item.Radius) || !shadowed.IntersectsSwept(item.Center, item.Radius, sweep)) continue;
+            var detail = MeshDetail.ForRadius(item.Radius * texelsPerUnit, item.RoundRadius * texelsPerUnit);
             if (detail < 0) continue;
             drawer.Draw(MeshAt(item, detail), item.Model, Vector4.One, 0);
             CastLastFrame++;
@@ -208,12 +215,12 @@ internal sealed unsafe class ScenePass : IRenderPass, IDisposable
     private Raylib_cs.Mesh MeshAt(in DrawItem item, int detail)
         => detail > 0 && item.HasDetailLevels ? meshes.Get(PrimitiveMeshes.Get(item.Renderer.Primitive, detail)).Mesh : item.Mesh;
 
-    /// <summary>The radius in pixels an item's bounding sphere shows with (infinite when the camera is inside it).</summary>
-    private static float PixelRadius(Runway.Camera camera, in DrawItem item, Vector3 cameraPos, Vector3 forward, float pixelsPerUnit)
+    /// <summary>Pixels a world unit spans at an item (infinite when the camera is inside its bounding sphere).</summary>
+    private static float PixelScale(Runway.Camera camera, in DrawItem item, Vector3 cameraPos, Vector3 forward, float pixelsPerUnit)
     {
-        if (camera.Orthographic) return item.Radius * pixelsPerUnit;
+        if (camera.Orthographic) return pixelsPerUnit;
         var depth = Vector3.Dot(item.Center - cameraPos, forward);
-        return depth > item.Radius ? item.Radius * pixelsPerUnit / depth : float.PositiveInfinity;
+        return depth > item.Radius ? pixelsPerUnit / depth : float.PositiveInfinity;
     }
 
     /// <summary>Pixels one world unit spans at view depth 1 (perspective) or anywhere (orthographic).</summary>
@@ -224,9 +231,10 @@ internal sealed unsafe class ScenePass : IRenderPass, IDisposable
         return screenHeight / 2f / halfHeight;
     }
 
-    /// <summary>One renderer as drawn this frame.</summary>
+    /// <summary>One renderer as drawn this frame; <see cref="RoundRadius"/> is the radius of its round outline, which sets
+    /// how finely it is drawn.</summary>
     private readonly record struct DrawItem(MeshRenderer Renderer, Raylib_cs.Mesh Mesh, Matrix4x4 Model, Vector3 Center, float Radius,
-        bool Transparent, bool HasDetailLevels);
+        float RoundRadius, bool Transparent, bool HasDetailLevels);
 
     private static Vector3 ToVector(Runway.Color c) => new(c.R, c.G, c.B);
 

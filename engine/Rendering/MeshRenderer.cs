@@ -15,6 +15,10 @@ public sealed class MeshRenderer : Component
     /// <summary>Whether the renderer draws.</summary>
     public bool Visible { get; set; } = true;
 
+    /// <summary>Whether the renderer casts a shadow from the main light; it receives shadows either way. Off for flat
+    /// ground layers, whose shadow could only fall below them.</summary>
+    public bool CastShadows { get; set; } = true;
+
     /// <summary>Set by animation modules: an extra local offset, rotation and scale applied at draw time only.</summary>
     public System.Numerics.Matrix4x4 DisplayOffset { get; set; } = System.Numerics.Matrix4x4.Identity;
 }

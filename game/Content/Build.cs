@@ -41,6 +41,15 @@ public static class Build
     public static Entity Box(string name, Transform? parent, Vector3 position, Vector3 scale, Color color, Vector3 euler = default) =>
         Shape(name, parent, PrimitiveType.Cube, position, scale, color, euler);
 
+    /// <summary>A thin box lying on the ground (the ground itself, a mat, the track): it takes shadows but casts none, as
+    /// nothing lies below it for its shadow to fall on.</summary>
+    public static Entity Flat(string name, Transform? parent, Vector3 position, Vector3 scale, Color color)
+    {
+        var entity = Box(name, parent, position, scale, color);
+        entity.GetComponent<MeshRenderer>()!.CastShadows = false;
+        return entity;
+    }
+
     public static Entity Ball(string name, Transform? parent, Vector3 position, float diameter, Color color) =>
         Shape(name, parent, PrimitiveType.Sphere, position, new Vector3(diameter), color);
 

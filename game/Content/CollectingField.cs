@@ -66,7 +66,7 @@ public static class CollectingField
             zone.m_CharacterRespawnZone = Build.Node("RacerAnchor", zoneEntity.Transform, new Vector3(0f, 0f, StartZ[i])).Transform;
             // The airplane stands 5 ahead of its anchor along +z.
             zone.m_AirplaneRespawnZone = Build.Node("AirplaneAnchor", zoneEntity.Transform, new Vector3(0f, 0f, AirplaneZ - 5f)).Transform;
-            Build.Box("Pad", zoneEntity.Transform, new Vector3(0f, 0.03f, AirplaneZ), new Vector3(8.4f, 0.02f, 9f),
+            Build.Flat("Pad", zoneEntity.Transform, new Vector3(0f, 0.03f, AirplaneZ), new Vector3(8.4f, 0.02f, 9f),
                 Color.Lerp(slots[i].Body, Color.White, 0.55f));
         }
     }
@@ -75,7 +75,7 @@ public static class CollectingField
     private static void BuildRow(Transform t, string name, Template parts, Func<int, float> z, int perLane, float offsetX, Color mark,
         float matZ, float matDepth)
     {
-        Build.Box(name + "Mat", t, new Vector3(0f, 0.025f, matZ), new Vector3(LaneX[^1] - LaneX[0] + 8f, 0.02f, matDepth),
+        Build.Flat(name + "Mat", t, new Vector3(0f, 0.025f, matZ), new Vector3(LaneX[^1] - LaneX[0] + 8f, 0.02f, matDepth),
             Color.Lerp(mark, Color.White, 0.6f));
         foreach (var lane in LaneOrder)
         {

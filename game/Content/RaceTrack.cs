@@ -14,6 +14,12 @@ public static class RaceTrack
     /// <summary>How far the drawn track runs on past the finish line.</summary>
     public const float RunOut = 90f;
 
+    /// <summary>The width of the drawn track, centred on x = 0.</summary>
+    public const float TrackWidth = 52f;
+
+    /// <summary>Where the drawn track ends along -z.</summary>
+    public const float TrackEnd = FinishDistance + RunOut;
+
     /// <summary>The height a racer flies at during the race (the racing camera flies 8 above it).</summary>
     public const float RaceHeight = 2f;
 
@@ -43,16 +49,18 @@ public static class RaceTrack
 
     public static ResultZone Lay(Transform t, StageLayout layout)
     {
-        var end = FinishDistance + RunOut;
+        var end = TrackEnd;
         var length = end + AbstractCharacterMove.START_LINE_Z;
         var middle = -(end - AbstractCharacterMove.START_LINE_Z) / 2f;
-        Build.Box("Track", t, new Vector3(0f, 0.02f, middle), new Vector3(52f, 0.02f, length), layout.Track);
+        Build.Flat("Track", t, new Vector3(0f, 0.02f, middle), new Vector3(TrackWidth, 0.02f, length), layout.Track);
         Build.Box("EdgeLeft", t, new Vector3(-26.5f, 0.3f, middle), new Vector3(1f, 0.6f, length), layout.TrackEdge);
         Build.Box("EdgeRight", t, new Vector3(26.5f, 0.3f, middle), new Vector3(1f, 0.6f, length), layout.TrackEdge);
+        var dashes = new ShapeBatch();
         for (var z = -60f; z > -end; z -= 30f)
         {
-            Build.Box("Dash", t, new Vector3(0f, 0.04f, z), new Vector3(0.8f, 0.02f, 8f), layout.TrackEdge);
+            dashes.Box(new Vector3(0f, 0.04f, z), new Vector3(0.8f, 0.02f, 8f));
         }
+        dashes.Build("Dashes", t, layout.TrackEdge, castShadows: false);
         BuildStartLine(t, layout);
         BuildRings(t, layout);
         BuildWalls(t, layout);
@@ -63,10 +71,13 @@ public static class RaceTrack
     private static void BuildStartLine(Transform t, StageLayout layout)
     {
         var z = AbstractCharacterMove.START_LINE_Z;
+        ShapeBatch light = new(), dark = new();
         for (var i = 0; i < 13; i++)
         {
-            Build.Box("StartTile", t, new Vector3(-24f + i * 4f, 0.05f, z), new Vector3(2f, 0.02f, 2f), i % 2 == 0 ? Color.White : Palette.Finish);
+            (i % 2 == 0 ? light : dark).Box(new Vector3(-24f + i * 4f, 0.05f, z), new Vector3(2f, 0.02f, 2f));
         }
+        light.Build("StartTilesLight", t, Color.White, castShadows: false);
+        dark.Build("StartTilesDark", t, Palette.Finish, castShadows: false);
         Gate(t, "Start", z, layout.Accent, layout.Accent);
     }
 
@@ -93,6 +104,7 @@ public static class RaceTrack
             var trigger = RingPassOffset - RacerRadius;
             Build.BoxCollider(entity, new Vector3(0f, RaceHeight + RacerRadius - RingCentreHeight, 0f),
                 new Vector3(2f * trigger, 2f * RacerRadius, 1.5f), trigger: true);
+            var rim = new ShapeBatch();
             for (var i = 0; i < Pieces; i++)
             {
                 var angle = i * MathF.Tau / Pieces;
@@ -101,9 +113,10 @@ public static class RaceTrack
                 {
                     continue;
                 }
-                Build.Box("RingPiece", entity.Transform, new Vector3(MathF.Cos(angle) * RingRadius, y, 0f),
-                    new Vector3(pieceLength, RingRim, RingRim), Palette.Ring, new Vector3(0f, 0f, angle * Mathx.Rad2Deg + 90f));
+                rim.Box(new Vector3(MathF.Cos(angle) * RingRadius, y, 0f), new Vector3(pieceLength, RingRim, RingRim),
+                    new Vector3(0f, 0f, angle * Mathx.Rad2Deg + 90f));
             }
+            rim.Build("Rim", entity.Transform, Palette.Ring);
         }
     }
 
@@ -140,24 +153,29 @@ public static class RaceTrack
         zone.m_FinishEffect = EffectTemplates.Finish;
         zone.m_FinishEffectLeft = Build.Node("EffectLeft", entity.Transform, new Vector3(-20f, 8f, 0f)).Transform;
         zone.m_FinishEffectRight = Build.Node("EffectRight", entity.Transform, new Vector3(20f, 8f, 0f)).Transform;
+        ShapeBatch tilesLight = new(), tilesDark = new();
         for (var row = 0; row < 2; row++)
         {
             for (var i = 0; i < 13; i++)
             {
-                Build.Box("FinishTile", entity.Transform, new Vector3(-24f + i * 4f, 0.06f, row * 2f - 1f), new Vector3(2f, 0.02f, 2f),
-                    (i + row) % 2 == 0 ? Palette.FinishLight : Palette.Finish);
+                ((i + row) % 2 == 0 ? tilesLight : tilesDark).Box(new Vector3(-24f + i * 4f, 0.06f, row * 2f - 1f), new Vector3(2f, 0.02f, 2f));
             }
         }
+        tilesLight.Build("FinishTilesLight", entity.Transform, Palette.FinishLight, castShadows: false);
+        tilesDark.Build("FinishTilesDark", entity.Transform, Palette.Finish, castShadows: false);
         Gate(entity.Transform, "Finish", 0f, Palette.Finish, Palette.FinishLight);
+        ShapeBatch flagsLight = new(), flagsDark = new();
         foreach (var x in new[] { -27f, 27f })
         {
             var outward = MathF.Sign(x);
             for (var i = 0; i < 4; i++)
             {
-                Build.Box("FinishFlag", entity.Transform, new Vector3(x + outward * (1.5f + (i % 2) * 2f), 12f + (i / 2) * 2f, 0f),
-                    new Vector3(2f, 2f, 0.3f), (i + i / 2) % 2 == 0 ? Palette.FinishLight : Palette.Finish);
+                ((i + i / 2) % 2 == 0 ? flagsLight : flagsDark).Box(new Vector3(x + outward * (1.5f + (i % 2) * 2f), 12f + (i / 2) * 2f, 0f),
+                    new Vector3(2f, 2f, 0.3f));
             }
         }
+        flagsLight.Build("FinishFlagsLight", entity.Transform, Palette.FinishLight);
+        flagsDark.Build("FinishFlagsDark", entity.Transform, Palette.Finish);
         return zone;
     }
 }

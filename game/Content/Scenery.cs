@@ -12,6 +12,16 @@ public static class Scenery
 
     public const float GroundWidth = 160f;
 
+    /// <summary>How far the ground reaches behind the collecting field (+z).</summary>
+    private const float GroundBack = 45f;
+
+    private const float FieldZ = -4f;
+    private const float FieldWidth = 44f;
+    private const float FieldDepth = 42f;
+
+    /// <summary>How far ground pieces reach under their neighbours and under the track and field, so no seam shows.</summary>
+    private const float Overlap = 0.25f;
+
     private const float TileLength = 400f;
     private const int Tiles = 4;
     private const float TreeSpacing = 50f;
@@ -21,10 +31,8 @@ public static class Scenery
 
     public static void Lay(BasicStage stage, Transform t, StageLayout layout)
     {
-        const float Back = 45f;
-        var ground = Build.Box("Ground", t, new Vector3(0f, -0.5f, (Back - GroundEnd) / 2f), new Vector3(GroundWidth, 1f, GroundEnd + Back), layout.Ground);
-        Build.BoxCollider(ground, Vector3.Zero, Vector3.One, trigger: false);
-        Build.Box("Field", t, new Vector3(0f, 0.01f, -4f), new Vector3(44f, 0.02f, 42f), Color.Lerp(layout.Ground, Color.White, 0.18f));
+        LayGround(t, layout);
+        Build.Flat("Field", t, new Vector3(0f, 0.01f, FieldZ), new Vector3(FieldWidth, 0.02f, FieldDepth), Color.Lerp(layout.Ground, Color.White, 0.18f));
 
         var runOut = Build.Node("GroundRunOut", t);
         var tiles = runOut.AddComponent<SceneryLoop>();
@@ -32,7 +40,7 @@ public static class Scenery
         tiles.m_Margin = TileLength;
         for (var i = 0; i < Tiles; i++)
         {
-            Build.Box("GroundTile", runOut.Transform, new Vector3(0f, -0.5f, -GroundEnd - TileLength * (i + 0.5f)),
+            Build.Flat("GroundTile", runOut.Transform, new Vector3(0f, -0.5f, -GroundEnd - TileLength * (i + 0.5f)),
                 new Vector3(GroundWidth, 1f, TileLength), layout.Ground);
         }
 
@@ -60,6 +68,40 @@ public static class Scenery
             Build.Ball("Puff", cloud.Transform, new Vector3(-3.5f, -1f, -0.5f), 4f, Palette.Cloud);
             stage.m_FlyObjectList.Add(cloud);
         }
+    }
+
+    /// <summary>The ground: one box collider under the whole stage, drawn as the pieces around the track and the field
+    /// (which lie over it), so the software rasteriser does not fill the same ground twice.</summary>
+    private static void LayGround(Transform t, StageLayout layout)
+    {
+        var ground = Build.Node("Ground", t, new Vector3(0f, -0.5f, (GroundBack - GroundEnd) / 2f));
+        ground.Transform.LocalScale = new Vector3(GroundWidth, 1f, GroundEnd + GroundBack);
+        Build.BoxCollider(ground, Vector3.Zero, Vector3.One, trigger: false);
+
+        const float Side = GroundWidth / 2f;
+        const float Track = RaceTrack.TrackWidth / 2f;
+        const float Start = AbstractCharacterMove.START_LINE_Z;
+        const float FieldFront = FieldZ - FieldDepth / 2f;
+        const float FieldBack = FieldZ + FieldDepth / 2f;
+        const float FieldSide = FieldWidth / 2f;
+        var pieces = new ShapeBatch();
+        void Piece(float x0, float x1, float z0, float z1)
+        {
+            // Inner sides reach a little under the neighbour; the outer edges of the ground stay where they are.
+            x0 = x0 > -Side ? x0 - Overlap : x0;
+            x1 = x1 < Side ? x1 + Overlap : x1;
+            z0 = z0 > -GroundEnd ? z0 - Overlap : z0;
+            z1 = z1 < GroundBack ? z1 + Overlap : z1;
+            pieces.Box(new Vector3((x0 + x1) / 2f, -0.5f, (z0 + z1) / 2f), new Vector3(x1 - x0, 1f, z1 - z0));
+        }
+        Piece(-Side, -Track, -GroundEnd, GroundBack);
+        Piece(Track, Side, -GroundEnd, GroundBack);
+        Piece(-Track, Track, -GroundEnd, -RaceTrack.TrackEnd);
+        Piece(-Track, Track, Start, FieldFront);
+        Piece(-Track, Track, FieldBack, GroundBack);
+        Piece(-Track, -FieldSide, FieldFront, FieldBack);
+        Piece(FieldSide, Track, FieldFront, FieldBack);
+        pieces.Build("GroundPieces", t, layout.Ground, castShadows: false);
     }
 
     /// <summary>The hangar (the building simple mode greys out), a tower and balloons, all beside the field and the

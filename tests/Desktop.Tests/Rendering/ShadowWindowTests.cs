@@ -18,6 +18,9 @@ public sealed class ShadowWindowTests : IDisposable
     private static readonly Vector3 BoxCenter = new(-1f, 3f, 1f);
     private readonly TempFolder temp = new("shadow-window-");
 
+    /// <summary>Whether the red box casts its shadow in the next run.</summary>
+    private static bool boxCasts = true;
+
     public ShadowWindowTests()
     {
         TestEngine.Reset();
@@ -25,6 +28,7 @@ public sealed class ShadowWindowTests : IDisposable
 
     public void Dispose()
     {
+        boxCasts = true;
         TestEngine.Reset();
         temp.Dispose();
     }
@@ -39,20 +43,22 @@ public sealed class ShadowWindowTests : IDisposable
         sun.Transform.Rotation = Mathx.Euler(SunEuler);
         sun.AddComponent<Light>();
         Box("Ground", new Vector3(0f, -0.5f, 10f), new Vector3(80f, 1f, 80f), Vector3.Zero, new Color(0.75f, 0.75f, 0.75f));
-        Box("Caster", BoxCenter, new Vector3(2f, 2f, 2f), new Vector3(10f, 25f, 0f), new Color(0.9f, 0.1f, 0.1f));
+        Box("Caster", BoxCenter, new Vector3(2f, 2f, 2f), new Vector3(10f, 25f, 0f), new Color(0.9f, 0.1f, 0.1f)).CastShadows = boxCasts;
         // Out of view: behind the camera, and a speck far off that covers less than a pixel.
         for (var i = 0; i < 10; i++) Box("Behind", new Vector3(i * 3f - 15f, 1f, -30f), Vector3.One, Vector3.Zero, Color.White);
         Box("Speck", new Vector3(0f, 0f, 400f), new Vector3(0.01f, 0.01f, 0.01f), Vector3.Zero, Color.White);
     }
 
-    private static void Box(string name, Vector3 position, Vector3 scale, Vector3 euler, Color color)
+    private static MeshRenderer Box(string name, Vector3 position, Vector3 scale, Vector3 euler, Color color)
     {
         var e = Entity.CreatePrimitive(PrimitiveType.Cube);
         e.Name = name;
         e.Transform.Position = position;
         e.Transform.Rotation = Mathx.Euler(euler);
         e.Transform.LocalScale = scale;
-        e.GetComponent<MeshRenderer>()!.Material.Color = color;
+        var renderer = e.GetComponent<MeshRenderer>()!;
+        renderer.Material.Color = color;
+        return renderer;
     }
 
     /// <summary>What the renderer reported in the last frame of a run.</summary>
@@ -133,6 +139,18 @@ public sealed class ShadowWindowTests : IDisposable
             if (v > low + 0.15 * (high - low) && v < high - 0.15 * (high - low)) between++;
         }
         Assert.True(between >= 4, $"the shadow edge is hard: {between} in-between samples");
+    }
+
+    [DisplayFact]
+    public void A_renderer_set_to_cast_no_shadow_leaves_the_ground_under_it_lit()
+    {
+        Assert.True(Display.Available, "No display reachable: the window test must run under a display (Xvfb in CI).");
+        boxCasts = false;
+        var (lit, litProbe) = Shoot(shadows: true);
+        var (plain, _) = Shoot(shadows: false);
+        Assert.True(litProbe.Shadows);
+        var shadow = OnScreen(ShadowCenter());
+        Assert.Equal(Brightness(plain, shadow), Brightness(lit, shadow), 0);
     }
 
     [DisplayFact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Runway;
 
 namespace Game.Tests.Play;
@@ -59,9 +60,79 @@ public static class SceneProbe
             {
                 continue;
             }
-            var (min, max) = r.Mesh?.Bounds ?? BoundsOf(r.Primitive);
-            yield return new Drawn(r, r.DisplayOffset * r.Transform.LocalToWorldMatrix, min, max);
+            var model = r.DisplayOffset * r.Transform.LocalToWorldMatrix;
+            if (r.Mesh is null)
+            {
+                var (min, max) = BoundsOf(r.Primitive);
+                yield return new Drawn(r, model, min, max);
+                continue;
+            }
+            foreach (var piece in PiecesOf(r.Mesh))
+            {
+                yield return new Drawn(r, piece.Frame * model, piece.Min, piece.Max);
+            }
         }
+    }
+
+    private static readonly ConditionalWeakTable<MeshData, List<(Matrix4x4 Frame, Vector3 Min, Vector3 Max)>> Pieces = new();
+
+    /// <summary>The separate pieces of a mesh (a mesh made of several boxes has one per box), each as a box in a frame of
+    /// its own: the box's own axes when the piece is a box, else the mesh's axes.</summary>
+    private static List<(Matrix4x4 Frame, Vector3 Min, Vector3 Max)> PiecesOf(MeshData mesh)
+    {
+        if (Pieces.TryGetValue(mesh, out var found))
+        {
+            return found;
+        }
+        // Vertices joined by a triangle, or at the same place (a box's faces share its corners), belong to one piece.
+        var parent = Enumerable.Range(0, mesh.VertexCount).ToArray();
+        int Root(int i)
+        {
+            while (parent[i] != i)
+            {
+                i = parent[i] = parent[parent[i]];
+            }
+            return i;
+        }
+        for (var i = 0; i < mesh.Indices.Length; i += 3)
+        {
+            parent[Root(mesh.Indices[i + 1])] = Root(mesh.Indices[i]);
+            parent[Root(mesh.Indices[i + 2])] = Root(mesh.Indices[i]);
+        }
+        var first = new Dictionary<Vector3, int>();
+        for (var v = 0; v < mesh.VertexCount; v++)
+        {
+            if (!first.TryAdd(mesh.Positions[v], v))
+            {
+                parent[Root(v)] = Root(first[mesh.Positions[v]]);
+            }
+        }
+        found = new();
+        foreach (var group in Enumerable.Range(0, mesh.VertexCount).GroupBy(Root))
+        {
+            var axes = new List<Vector3>();
+            foreach (var n in group.Select(v => mesh.Normals[v]))
+            {
+                if (axes.All(a => MathF.Abs(Vector3.Dot(a, n)) < 0.999f))
+                {
+                    axes.Add(n);
+                }
+            }
+            var frame = axes.Count == 3 ? new Matrix4x4(axes[0].X, axes[0].Y, axes[0].Z, 0f, axes[1].X, axes[1].Y, axes[1].Z, 0f,
+                axes[2].X, axes[2].Y, axes[2].Z, 0f, 0f, 0f, 0f, 1f) : Matrix4x4.Identity;
+            Matrix4x4.Invert(frame, out var toFrame);
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            foreach (var v in group)
+            {
+                var p = Vector3.Transform(mesh.Positions[v], toFrame);
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+            found.Add((frame, min, max));
+        }
+        Pieces.AddOrUpdate(mesh, found);
+        return found;
     }
 
     /// <summary>The drawn meshes under <paramref name="root"/>.</summary>

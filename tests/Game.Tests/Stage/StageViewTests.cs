@@ -180,8 +180,8 @@ public class StageViewTests : IDisposable
                 continue;
             }
             var p = Racer.Transform.Position;
-            var below = new Vector3(p.X, -0.05f, p.Z);
-            var ground = SceneProbe.DrawnMeshes().Any(d => d.DistanceTo(below) < 0.01f);
+            // Under the racer lies the ground (top at 0) or the track over it (0.01 to 0.03).
+            var ground = SceneProbe.DrawnMeshes().Any(d => d.DistanceTo(new Vector3(p.X, -0.05f, p.Z)) < 0.01f || d.DistanceTo(new Vector3(p.X, 0.02f, p.Z)) < 0.01f);
             var scenery = SceneProbe.DrawnMeshes().Count(d => d.Name == "Crown" && SceneProbe.InView(d.Box().Centre, 400f));
             if (!ground || scenery < 4)
             {
