@@ -89,6 +89,8 @@ public static class Preferences
             {
                 RemoveStaleTemporaryFiles(path);
                 (data, unread) = Load(path, report: true);
+                // Serializing once now readies the serializer's metadata and code, so the first write does not stall a frame.
+                _ = JsonSerializer.SerializeToUtf8Bytes(data, PreferenceJsonContext.Default.PreferenceData);
                 loadedFrom = path;
                 Pending.Clear();
             }
