@@ -68,8 +68,8 @@ internal sealed class ScreenShadows : IDisposable
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
             float reference = c.z - depthBias;
             float h = 0.5 / shadowMapSize;
-            return 0.25 * (texture(shadowMap, vec3(c.x - h, c.y - h, reference)) + texture(shadowMap, vec3(c.x + h, c.y - h, reference))
-                + texture(shadowMap, vec3(c.x - h, c.y + h, reference)) + texture(shadowMap, vec3(c.x + h, c.y + h, reference)));
+            return 0.25 * (textureLod(shadowMap, vec3(c.x - h, c.y - h, reference), 0.0) + textureLod(shadowMap, vec3(c.x + h, c.y - h, reference), 0.0)
+                + textureLod(shadowMap, vec3(c.x - h, c.y + h, reference), 0.0) + textureLod(shadowMap, vec3(c.x + h, c.y + h, reference), 0.0));
         }
 
         void main()
@@ -89,7 +89,9 @@ internal sealed class ScreenShadows : IDisposable
             float weight = depth < 1.0 ? shadowStrength * (1.0 - smoothstep(shadowDistance * 0.8, shadowDistance, z)) : 0.0;
             // Alpha is the share of the pixel's light that comes straight from the sun. The picture is gamma encoded
             // (x to the power 1 / 1.1), which x (1.1 - 0.1 x) follows to within 0.02 at a fraction of the cost.
-            float kept = 1.0 - picture.a * weight * (1.0 - litFraction(lookup));
+            // Pixels that no shadow can reach (the sky, far away, or lit by the ambient light alone) skip the lookup.
+            float reach = picture.a * weight;
+            float kept = reach > 0.0 ? 1.0 - reach * (1.0 - litFraction(lookup)) : 1.0;
             finalColor = vec4(picture.rgb * (kept * (1.1 - 0.1 * kept)), 1.0);
         }
         """;
