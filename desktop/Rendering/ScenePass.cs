@@ -50,7 +50,7 @@ internal sealed unsafe class ScenePass : IRenderPass, IDisposable
             drawShader = new Raylib_cs.Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         }
         ShadowsEnabled = shadows;
-        // Every detail level of the round primitives is made and uploaded now, not in the frame a shape first shows at it.
+        // Every primitive at every detail level is made and uploaded now, not in the frame a shape first shows at it.
         foreach (var type in Enum.GetValues<PrimitiveType>())
             for (var level = 0; level <= (PrimitiveMeshes.HasDetailLevels(type) ? PrimitiveMeshes.CoarsestDetail : 0); level++)
                 meshes.Get(PrimitiveMeshes.Get(type, level));

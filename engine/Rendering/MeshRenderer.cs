@@ -15,8 +15,8 @@ public sealed class MeshRenderer : Component
     /// <summary>Whether the renderer draws.</summary>
     public bool Visible { get; set; } = true;
 
-    /// <summary>Whether the renderer casts a shadow from the main light; it receives shadows either way. Off for flat
-    /// ground layers, whose shadow could only fall below them.</summary>
+    /// <summary>Whether the renderer casts a shadow from the main light; it receives shadows either way. Off for a surface
+    /// nothing lies below, whose shadow would fall on nothing.</summary>
     public bool CastShadows { get; set; } = true;
 
     /// <summary>Set by animation modules: an extra local offset, rotation and scale applied at draw time only.</summary>
