@@ -118,7 +118,11 @@ public sealed class AssetFacadeTests : IDisposable
         var h2 = second.LoadAsset("Title");
         Assert.Same(idle, h1);
         Assert.Same(h1, h2);
-        m_World.World.StepUntil(() => first.IsDone() && second.IsDone());
+        // Each loader started its own load routine; the two manager tasks may end in different
+        // frames, and a loader is done as soon as the holder is ready, so wait for both routines.
+        int routinesEnded = 0;
+        h1.OnFinished(_ => routinesEnded++);
+        m_World.World.StepUntil(() => first.IsDone() && second.IsDone() && routinesEnded == 2);
         Assert.Equal(1, h1.GetReferenceCount());
         Assert.True(h1.IsReady());
         Assert.Equal("ui", m_Facade.GetAssetBundleNameForAsset("Title"));
