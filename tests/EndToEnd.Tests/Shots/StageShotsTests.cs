@@ -58,12 +58,14 @@ public sealed class StageShotsTests : IDisposable
             var (point, ratio) = shot.Under.Where(p => Inside(lit, p))
                 .Select(p => (Point: p, Ratio: Brightness(lit, p) / Math.Max(1.0, Brightness(plain, p))))
                 .OrderBy(c => c.Ratio).FirstOrDefault((default, 1.0));
-            Assert.True(ratio < 0.8, $"{shot.Name}: the ground under the racer is only {ratio:P0} as bright with shadows as without");
-            var beside = shot.Beside.Where(p => Inside(lit, p)).Select(p => Brightness(lit, p)).Order().ToArray();
+            Assert.True(ratio < 0.8, $"{shot.Name}: the ground under the racer is {ratio:P0} as bright with shadows as without");
+            // Beside the racer the ground may be another surface (a dash, the trail, the verge) from frame to frame, so
+            // it is judged by how much the shadows darken it, not by its own brightness.
+            var beside = shot.Beside.Where(p => Inside(lit, p)).Select(p => Brightness(lit, p) / Math.Max(1.0, Brightness(plain, p))).Order().ToArray();
             Assert.True(beside.Length >= 4, $"{shot.Name}: the ground beside the racer is off the picture");
             var median = beside[beside.Length / 2];
-            Assert.True(Brightness(lit, point) < 0.8 * median,
-                $"{shot.Name}: the ground under the racer ({Brightness(lit, point):0}) is not darker than beside it ({median:0})");
+            Assert.True(ratio < 0.8 * median,
+                $"{shot.Name}: the ground under the racer ({ratio:P0} as bright with shadows) is not darker than beside it ({median:P0})");
         }
     }
 

@@ -14,13 +14,25 @@ public sealed class SdkStandInTests : EngineTest
     public async Task Analytics_completes_on_the_thread_pool_and_logs_json_lines_in_the_data_folder()
     {
         var sdk = new LocalAnalyticsSdk();
-        var status = await sdk.CheckAndFixDependenciesAsync().ContinueWith(t => (t.Result, Thread.CurrentThread.IsThreadPoolThread), TaskContinuationOptions.ExecuteSynchronously);
-        Assert.Equal((DependencyStatus.Available, true), status);
+        // A synchronous continuation runs where the task ends, unless the task ended before it was attached: then it
+        // runs inline here and says nothing. Ask again until one check ends after the continuation is in place.
+        var checks = 0;
+        (DependencyStatus Status, bool OnPool)? observed = null;
+        while (observed is null && checks < 50)
+        {
+            checks++;
+            var caller = Thread.CurrentThread;
+            var result = await sdk.CheckAndFixDependenciesAsync().ContinueWith(
+                t => (t.Result, Thread.CurrentThread.IsThreadPoolThread, Inline: Thread.CurrentThread == caller),
+                TaskContinuationOptions.ExecuteSynchronously);
+            if (!result.Inline) observed = (result.Result, result.IsThreadPoolThread);
+        }
+        Assert.Equal((DependencyStatus.Available, true), observed);
         var id = await sdk.GetAnalyticsInstanceIdAsync();
         Assert.Equal(id, await new LocalAnalyticsSdk().GetAnalyticsInstanceIdAsync());
         sdk.LogEvent("stage_clear", new AnalyticsParameter("stage", 3L), new AnalyticsParameter("name", "x"));
         Assert.StartsWith(Application.PersistentDataPath, sdk.EventFilePath);
-        Assert.Equal(new[] { "dependency_check", "instance_id", "instance_id", "log_event" }, EventNames(sdk.EventFilePath));
+        Assert.Equal(Enumerable.Repeat("dependency_check", checks).Concat(["instance_id", "instance_id", "log_event"]), EventNames(sdk.EventFilePath));
         var last = JsonDocument.Parse(File.ReadAllLines(sdk.EventFilePath)[^1]).RootElement;
         Assert.Equal("stage_clear", last.GetProperty("name").GetString());
         Assert.Equal(3, last.GetProperty("parameters").GetProperty("stage").GetInt64());
