@@ -365,8 +365,8 @@ public sealed class ResumableDownloaderTests : IDisposable
         IEnumerator routine = NewDownloader().Execute();
         var watch = System.Diagnostics.Stopwatch.StartNew();
         routine.MoveNext();
-        // Step until the transfer has begun (or the stall has been reached).
-        while (watch.ElapsedMilliseconds < 500)
+        // Step until the transfer has begun (or the stall has been reached) and its writer runs on the pool.
+        while ((watch.ElapsedMilliseconds < 500 || ResumableDownloader.RunningWriterCount == 0) && watch.ElapsedMilliseconds < 10000)
         {
             routine.MoveNext();
             Thread.Sleep(5);
