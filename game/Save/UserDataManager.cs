@@ -32,9 +32,10 @@ public class UserDataManager : Singleton<UserDataManager>
 
     public void AddStageNum() => AddStageNum(1);
 
+    /// <summary>Adds <paramref name="count"/> and stores; the number stays at the largest (or smallest) integer rather than wrapping.</summary>
     public void AddStageNum(int count)
     {
-        m_UserData.Stage += count;
+        m_UserData.Stage = (int)Math.Clamp((long)m_UserData.Stage + count, int.MinValue, int.MaxValue);
         Preferences.SetInt(USER_STAGE_KEY, m_UserData.Stage);
     }
 

@@ -55,4 +55,30 @@ public class UserDataManagerTests : IDisposable
         Assert.Equal(4, manager.UserData.Stage);
         Assert.Equal(30, manager.UserData.Coin);
     }
+
+    /// <summary>A saved stage, what is added to it, and the stage then held and stored.</summary>
+    public static TheoryData<int, int, int> StageSums => new()
+    {
+        { 5, 1, 6 },
+        { -3, 1, -2 },
+        { 1, -1, 0 },
+        { int.MaxValue - 1, 1, int.MaxValue },
+        { int.MaxValue, 1, int.MaxValue },
+        { int.MaxValue, 3, int.MaxValue },
+        { int.MaxValue, -1, int.MaxValue - 1 },
+        { int.MinValue, -1, int.MinValue },
+    };
+
+    [Theory]
+    [MemberData(nameof(StageSums))]
+    public void Adding_to_the_stage_stops_at_the_ends_of_the_integer_range(int saved, int count, int expected)
+    {
+        Preferences.SetInt("USER_STAGE_KEY", saved);
+        var manager = NewManager();
+
+        if (count == 1) manager.AddStageNum();
+        else manager.AddStageNum(count);
+
+        Assert.Equal((expected, expected), (manager.GetStageNum(), Preferences.GetInt("USER_STAGE_KEY", 0)));
+    }
 }

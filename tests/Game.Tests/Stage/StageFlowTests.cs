@@ -181,4 +181,26 @@ public class StageChoiceBootTests : IDisposable
         Assert.Equal("Stage" + StageTemplates.Desert.Name, GameHarness.Stage!.Entity.Name);
         Assert.Equal(-1, Preferences.GetInt(UserDataManager.USER_STAGE_KEY, 0));
     }
+
+    [Theory]
+    [InlineData(5, "6")]
+    [InlineData(-3, "-2")]
+    [InlineData(int.MaxValue, "2147483647")]
+    public void A_clear_raises_the_saved_stage_and_the_next_title_shows_it(int saved, string shown)
+    {
+        Preferences.SetInt(UserDataManager.USER_STAGE_KEY, saved);
+        GameScenes.Register();
+        SceneManager.LoadStartScene(Definition.SCENE_NAME_BOOT);
+        m_Harness.StepUntilTitle();
+        EngineObject.FindObjectOfType<GameScene>()!.OnStart();
+        m_Harness.Step(2);
+        GameHarness.Stage!.RequestSucceed();
+        m_Harness.StepUntil(() => GameHarness.IsActive<UiGameClear>(), 10, "the clear screen");
+
+        GameHarness.Ui<UiGameClear>().m_NextButton!.OnClick.Invoke();
+        m_Harness.StepUntilTitle();
+
+        Assert.Equal(shown, Preferences.GetInt(UserDataManager.USER_STAGE_KEY, 0).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(shown, GameHarness.Ui<UiTitle>().m_LevelText!.Value);
+    }
 }
