@@ -114,6 +114,8 @@ public sealed class Renderer : IDisposable
         pending = false;
     }
 
+    /// <summary>Writes the frame drawn so far to <paramref name="path"/> as PNG, making its folder first; a failure is
+    /// logged and the run goes on.</summary>
     private static void Capture(string path)
     {
         Rlgl.DrawRenderBatchActive();
@@ -123,6 +125,10 @@ public sealed class Renderer : IDisposable
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             if (!Raylib.ExportImage(image, path)) Log.Error($"Could not write the screenshot '{path}'.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not write the screenshot '{path}': {e.Message}");
         }
         finally
         {

@@ -65,6 +65,36 @@ public sealed class WindowTests : IDisposable
         Assert.InRange(figures["over_budget"], 0, 20);
     }
 
+    /// <summary>Screenshot paths that cannot be written: a file where the path needs a folder (the reason then names it),
+    /// and a folder where it names the picture.</summary>
+    [DisplayTheory]
+    [InlineData("file", "file/shot.png", true)]
+    [InlineData("file", "file/deeper/shot.png", true)]
+    [InlineData("folder.png/", "folder.png", false)]
+    public void A_screenshot_that_cannot_be_written_is_one_logged_line_and_a_normal_quit(string existing, string shot, bool reasonNamesIt)
+    {
+        Assert.True(Display.Available, "No display reachable: the window test must run under a display (Xvfb in CI).");
+        var inTheWay = Path.Combine(folder, existing);
+        if (existing.EndsWith('/')) Directory.CreateDirectory(inTheWay);
+        else File.WriteAllText(inTheWay, "");
+        var path = Path.Combine(folder, shot);
+
+        var (code, output) = AppRunner.Run(App(), folder, "--scene", "demo", "--frames", "5", "--no-shadows", "--screenshot", path);
+
+        Assert.True(code == 0, $"exit code {code}: {output}");
+        var failures = output.Split('\n').Where(l => l.Contains("Could not write the screenshot", StringComparison.Ordinal)).ToArray();
+        var line = Assert.Single(failures);
+        Assert.Contains($"'{path}'", line);
+        if (reasonNamesIt)
+        {
+            var parts = line.Split($"'{path}': ", 2);
+            Assert.True(parts.Length == 2, $"no reason after the path: {line}");
+            Assert.Contains(inTheWay, parts[1]);
+        }
+        Assert.DoesNotContain("Exception", output);
+        Assert.DoesNotContain("Exception", File.ReadAllText(Path.Combine(folder, "SkyPartsRacer", "engine.log")));
+    }
+
     [Theory]
     [InlineData("--headless", "--frames", "10")]
     [InlineData("--headless", "--frames", "10", "--scene", "demo")]
