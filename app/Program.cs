@@ -37,6 +37,12 @@ public static class Program
         }
         Scenes.RegisterScenes();
         if (!SceneManager.IsRegistered(DemoSceneName)) SceneManager.Register(DemoSceneName, DemoScene.Build);
+        // An unknown scene is refused by the host; a known one that cannot start a run is refused here.
+        if (SceneManager.IsRegistered(options.StartScene) && !Scenes.StartScenes.Contains(options.StartScene))
+        {
+            Log.Error($"Scene '{options.StartScene}' cannot start a run; the scenes that can: {string.Join(", ", Scenes.StartScenes)}.");
+            return 1;
+        }
         return DesktopHost.Run(options);
     }
 }

@@ -60,4 +60,22 @@ public sealed class CommandLineTests : IDisposable
         foreach (var text in stderr) Assert.Contains(text.Replace(Data, data.Path), run.StandardError);
         if (exitCode == 0) Assert.Equal("", run.StandardError);
     }
+
+    /// <summary>Runs that name a scene which cannot start one (the game scene needs what the boot scene makes).</summary>
+    public static TheoryData<string[]> RefusedStarts => new()
+    {
+        { ["--headless", "--frames", "300", "--scene", "game"] },
+        { ["--frames", "5", "--scene", "game"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedStarts))]
+    public void A_scene_that_cannot_start_a_run_is_refused_with_one_line_naming_those_that_can(string[] args)
+    {
+        var run = AppRunner.Run(AppRunner.Built(), data.Path, args);
+
+        Assert.True(run.ExitCode == 1, $"exit code {run.ExitCode}, expected 1: {run.Output}");
+        Assert.Equal("Error: Scene 'game' cannot start a run; the scenes that can: boot, demo.", run.StandardError.TrimEnd());
+        Assert.Equal("", run.StandardOutput);
+    }
 }

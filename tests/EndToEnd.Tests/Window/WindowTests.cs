@@ -98,6 +98,7 @@ public sealed class WindowTests : IDisposable
     [Theory]
     [InlineData("--headless", "--frames", "10")]
     [InlineData("--headless", "--frames", "10", "--scene", "demo")]
+    [InlineData("--headless", "--frames", "10", "--scene", "boot")]
     public void The_app_runs_headless_for_a_number_of_frames_and_exits_cleanly(params string[] args)
     {
         var (code, output) = AppRunner.Run(App(), folder, args);
