@@ -53,16 +53,21 @@ public static class PlayFrameTimes
         Environment.SetEnvironmentVariable("RUNWAY_NO_AUDIO", "1");
         GameScenes.Register();
         var script = new Script(stages, unthrottled);
-        DesktopRegistry.Register(script);
         int code;
         var cpu = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
         try
         {
-            code = DesktopHost.Run(new DesktopOptions { StartScene = Definition.SCENE_NAME_BOOT, FrameTimesPath = output, Shadows = shadows, Frames = 60 * 120 * stages });
+            code = DesktopHost.Run(new DesktopOptions
+            {
+                StartScene = Definition.SCENE_NAME_BOOT,
+                FrameTimesPath = output,
+                Shadows = shadows,
+                Frames = 60 * 120 * stages,
+                Hooks = [script],
+            });
         }
         finally
         {
-            script.Done = true;
             TestEngine.Reset();
         }
         if (code != 0 || script.Failure is not null)
@@ -104,8 +109,6 @@ public static class PlayFrameTimes
         private readonly StagePlayer m_Play = new(stages);
         private bool m_Boarding;
 
-        public bool Done { get; set; }
-
         public string? Failure => m_Play.Failure;
 
         public int Cleared => m_Play.Cleared;
@@ -124,10 +127,6 @@ public static class PlayFrameTimes
 
         public void BeforeStep(DesktopContext context)
         {
-            if (Done)
-            {
-                return;
-            }
             Times = context.FrameTimes;
             if (unthrottled)
             {

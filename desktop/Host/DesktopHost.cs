@@ -36,8 +36,8 @@ public static class DesktopHost
     {
         var context = new DesktopContext(options.Headless);
         if (!backend.Open(context)) return 1;
-        // Every hook by priority; on a tie the backend's own run before those added from outside.
-        var hooks = backend.Hooks.Concat(DesktopRegistry.DesktopHooks).OrderBy(h => h.Priority).ToArray();
+        // Every hook by priority; on a tie the backend's own run before the caller's.
+        var hooks = backend.Hooks.Concat(options.Hooks).OrderBy(h => h.Priority).ToArray();
         foreach (var h in hooks) Callbacks.Guard(static (h, c) => h.OnStart(c), h, context);
         var start = SceneManager.LoadStartScene(options.StartScene);
         if (start.Failed) return 1;

@@ -33,6 +33,12 @@ public sealed class DesktopOptions
     /// <summary>Whether the 3D pass draws shadows from the main directional light (on by default).</summary>
     public bool Shadows { get; set; } = true;
 
+    /// <summary>Desktop hooks this run adds to the backend's own; all run by priority, the backend's first on a tie.</summary>
+    public IReadOnlyList<IDesktopHook> Hooks { get; set; } = [];
+
+    /// <summary>Render passes this run adds to the renderer's own, drawn by priority (a windowed run only).</summary>
+    public IReadOnlyList<IRenderPass> RenderPasses { get; set; } = [];
+
     /// <summary>True when --help (or -h) asked for the usage text instead of a run.</summary>
     public bool HelpRequested { get; private set; }
 

@@ -3,7 +3,7 @@ namespace Runway.Desktop;
 /// <summary>What the host loop runs on: how a frame is timed, what feeds and shows it, and when the platform asks to close.</summary>
 internal abstract class HostBackend : IDisposable
 {
-    /// <summary>The backend's own desktop hooks; the host runs them with the registered ones, by priority.</summary>
+    /// <summary>The backend's own desktop hooks; the host runs them with the caller's, by priority.</summary>
     public virtual IReadOnlyList<IDesktopHook> Hooks => [];
 
     /// <summary>True once the platform asked to close (the window's close button).</summary>

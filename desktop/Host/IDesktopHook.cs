@@ -1,7 +1,7 @@
 namespace Runway.Desktop;
 
 /// <summary>A desktop-side module (mouse and touch into the engine's input, audio device...) called around each frame.</summary>
-/// <remarks>The host lists its own; code outside the desktop layer adds one with <see cref="DesktopRegistry.Register(IDesktopHook)"/>.</remarks>
+/// <remarks>The host lists its own; a caller adds its own for one run with <see cref="DesktopOptions.Hooks"/>.</remarks>
 public interface IDesktopHook
 {
     /// <summary>Lower runs first.</summary>

@@ -48,7 +48,7 @@ internal sealed class WindowBackend(DesktopOptions options) : HostBackend
         Time.RefreshRate = refresh > 0 ? refresh : 60;
         targetFps = Time.TargetFrameRate;
         Raylib.SetTargetFPS(targetFps > 0 ? targetFps : Time.RefreshRate);
-        renderer = new Renderer(options.Shadows);
+        renderer = new Renderer(options.Shadows, options.RenderPasses);
         context.Renderer = renderer;
         if (options.FrameTimesPath is not null) context.FrameTimes = new FrameTimeLog();
         UpdateSize(context);

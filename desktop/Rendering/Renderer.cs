@@ -17,8 +17,9 @@ public sealed class Renderer : IDisposable
     private readonly List<IRenderPass> passes;
     private readonly bool ownsFont;
 
-    /// <summary>Loads the font and builds the passes; <paramref name="shadows"/> turns the 3D pass's shadow map on.</summary>
-    public Renderer(bool shadows = true)
+    /// <summary>Loads the font and builds the passes, the renderer's own and <paramref name="added"/>, in priority order;
+    /// <paramref name="shadows"/> turns the 3D pass's shadow map on.</summary>
+    public Renderer(bool shadows = true, IReadOnlyList<IRenderPass>? added = null)
     {
         var fontPath = FontLocator.Find();
         Raylib_cs.Font font;
@@ -39,7 +40,7 @@ public sealed class Renderer : IDisposable
         Scene = new ScenePass(Textures, shadows);
         var ui = new UiPass();
         IRenderPass[] own = [Scene, new ParticlePass(), new WorldLabelPass(ui), ui];
-        passes = own.Concat(DesktopRegistry.RenderPasses).OrderBy(p => p.Priority).ToList();
+        passes = own.Concat(added ?? []).OrderBy(p => p.Priority).ToList();
     }
 
     /// <summary>The GPU texture cache, shared with passes that draw engine textures.</summary>

@@ -20,16 +20,9 @@ public sealed class FontCacheWindowTests : IDisposable
 
     public void Dispose() => TestEngine.Reset();
 
-    /// <summary>Asks for the small size once, then the large size every frame, noting the size each answer was made at;
-    /// registered once, since hooks stay registered.</summary>
+    /// <summary>Asks for the small size once, then the large size every frame, noting the size each answer was made at.</summary>
     private sealed class Script : IDesktopHook
     {
-        public static readonly Script Instance = new();
-
-        static Script() => DesktopRegistry.Register(Instance);
-
-        public bool Active { get; set; }
-
         public int First { get; private set; }
 
         public List<int> Answers { get; } = new();
@@ -40,16 +33,9 @@ public sealed class FontCacheWindowTests : IDisposable
 
         public int Priority => 0;
 
-        public void Reset()
-        {
-            First = 0;
-            Answers.Clear();
-            Widths = default;
-        }
-
         public void BeforeStep(DesktopContext context)
         {
-            if (!Active || context.Renderer is not { } renderer) return;
+            if (context.Renderer is not { } renderer) return;
             cache ??= new FontCache();
             var fallback = renderer.Context.Font;
             if (First == 0) First = cache.Get(Small, fallback).BaseSize;
@@ -70,19 +56,11 @@ public sealed class FontCacheWindowTests : IDisposable
         Assert.True(FontLocator.Find() is not null, "No TrueType font on this system (CI installs one).");
         Environment.SetEnvironmentVariable("RUNWAY_NO_AUDIO", "1");
         SceneManager.Register(SceneName, () => new Entity("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>());
-        Script.Instance.Reset();
-        Script.Instance.Active = true;
-        try
-        {
-            Assert.Equal(0, DesktopHost.Run(new DesktopOptions { StartScene = SceneName, Frames = Frames }));
-        }
-        finally
-        {
-            Script.Instance.Active = false;
-        }
+        var script = new Script();
+        Assert.Equal(0, DesktopHost.Run(new DesktopOptions { StartScene = SceneName, Frames = Frames, Hooks = [script] }));
 
-        var answers = Script.Instance.Answers;
-        Assert.Equal(Small, Script.Instance.First);
+        var answers = script.Answers;
+        Assert.Equal(Small, script.First);
         Assert.All(answers, size => Assert.Contains(size, new[] { Small, Large }));
         // The first answer for the large size does not wait for its glyphs (drawing them takes milliseconds).
         Assert.Equal(Small, answers[0]);
@@ -90,7 +68,7 @@ public sealed class FontCacheWindowTests : IDisposable
         var ready = answers.IndexOf(Large);
         Assert.True(ready >= 0, $"the large size never came: {string.Join(",", answers)}");
         Assert.All(answers.Skip(ready), size => Assert.Equal(Large, size));
-        var (small, large) = Script.Instance.Widths;
+        var (small, large) = script.Widths;
         Assert.InRange(large / small, Large / (float)Small * 0.9f, Large / (float)Small * 1.1f);
     }
 }

@@ -64,14 +64,10 @@ public sealed class ShadowWindowTests : IDisposable
     /// <summary>What the renderer reported in the last frame of a run.</summary>
     private readonly record struct Report(int Drawn, bool Shadows, bool Multisampled);
 
-    /// <summary>Reads the renderer's report each frame; registered once, since hooks stay registered.</summary>
+    /// <summary>Reads the renderer's report each frame.</summary>
     private sealed class Probe : IDesktopHook
     {
-        public static readonly Probe Instance = new();
-
-        static Probe() => DesktopRegistry.Register(Instance);
-
-        public Report Last { get; set; }
+        public Report Last { get; private set; }
 
         public int Priority => 0;
 
@@ -87,11 +83,11 @@ public sealed class ShadowWindowTests : IDisposable
         TestEngine.Reset();
         Environment.SetEnvironmentVariable("RUNWAY_NO_AUDIO", "1");
         SceneManager.Register(SceneName, Build);
-        Probe.Instance.Last = default;
-        Assert.Equal(0, DesktopHost.Run(new DesktopOptions { StartScene = SceneName, Frames = 4, ScreenshotPath = shot, Shadows = shadows }));
+        var probe = new Probe();
+        Assert.Equal(0, DesktopHost.Run(new DesktopOptions { StartScene = SceneName, Frames = 4, ScreenshotPath = shot, Shadows = shadows, Hooks = [probe] }));
         var copy = Environment.GetEnvironmentVariable("RUNWAY_SHOT_DIR");
         if (!string.IsNullOrEmpty(copy)) File.Copy(shot, Path.Combine(copy, "shadow-window-" + Path.GetFileName(shot)), overwrite: true);
-        return (PngImage.Load(shot), Probe.Instance.Last);
+        return (PngImage.Load(shot), probe.Last);
     }
 
     /// <summary>The picture point (x from the left, y from the top) a world point is drawn at.</summary>

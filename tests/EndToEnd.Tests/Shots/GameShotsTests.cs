@@ -36,15 +36,13 @@ public sealed class GameShotsTests
         }
         Scenes.RegisterScenes();
         var script = new ShotScript(Folder);
-        DesktopRegistry.Register(script);
         try
         {
-            var code = DesktopHost.Run(new DesktopOptions { StartScene = Scenes.StartScene, Frames = 60 * 150 });
+            var code = DesktopHost.Run(new DesktopOptions { StartScene = Scenes.StartScene, Frames = 60 * 150, Hooks = [script] });
             Assert.Equal(0, code);
         }
         finally
         {
-            script.Done = true;
             TestEngine.Reset();
         }
         Assert.True(script.Failure is null, script.Failure);
@@ -96,8 +94,6 @@ public sealed class GameShotsTests
     {
         private readonly StagePlayer m_Play = new(stages: 1);
 
-        public bool Done { get; set; }
-
         public string? Failure => m_Play.Failure;
 
         public string Reached => $"{m_Play.Current}, frame {m_Play.FramesInPhase}";
@@ -106,7 +102,7 @@ public sealed class GameShotsTests
 
         public void BeforeStep(DesktopContext context)
         {
-            if (Done || context.Renderer is not { } renderer)
+            if (context.Renderer is not { } renderer)
             {
                 return;
             }

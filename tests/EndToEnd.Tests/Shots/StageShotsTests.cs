@@ -30,16 +30,8 @@ public sealed class StageShotsTests : IDisposable
     /// <summary>Runs the game in a window of the given size with a script that acts before each frame.</summary>
     private static void Run(IScript script, int width, int height, int frames)
     {
-        var hook = new ScriptHook(script);
-        DesktopRegistry.Register(hook);
-        try
-        {
-            Assert.Equal(0, DesktopHost.Run(new DesktopOptions { StartScene = Scenes.StartScene, Width = width, Height = height, Frames = frames }));
-        }
-        finally
-        {
-            hook.Done = true;
-        }
+        var hooks = new[] { new ScriptHook(script) };
+        Assert.Equal(0, DesktopHost.Run(new DesktopOptions { StartScene = Scenes.StartScene, Width = width, Height = height, Frames = frames, Hooks = hooks }));
         Assert.True(script.Failure is null, script.Failure);
     }
 
@@ -136,13 +128,11 @@ public sealed class StageShotsTests : IDisposable
 
     private sealed class ScriptHook(IScript script) : IDesktopHook
     {
-        public bool Done { get; set; }
-
         public int Priority => 1000;
 
         public void BeforeStep(DesktopContext context)
         {
-            if (!Done && context.Renderer is { } renderer) script.Frame(context, renderer);
+            if (context.Renderer is { } renderer) script.Frame(context, renderer);
         }
     }
 
