@@ -2,10 +2,10 @@ using Runway;
 
 namespace QuarnLibrary;
 
-/// <summary>Blocks the main thread until an awaitable object is done, pumping the main-thread call queue and the driver meanwhile.</summary>
+/// <summary>Blocks the main thread until an awaitable object is done, pumping the main-thread call queue, the driver and the web-request poll meanwhile.</summary>
 public static class AsyncTaskWaitUtil
 {
-    /// <summary>Until the task reports done: drains the main-thread call queue, runs one driver step, sleeps 1 ms.</summary>
+    /// <summary>Until the task reports done: drains the main-thread call queue, runs one driver step, publishes the web requests that ended, sleeps 1 ms.</summary>
     /// <remarks>No time-out. The engine's frame does not advance meanwhile, so wrapper time-outs grow by the current frame's delta time on every pass.</remarks>
     /// <exception cref="InvalidOperationException">Called off the main thread, from inside a driver step, or, for a task not yet done, with no live driver.</exception>
     public static void Wait(IAsyncTask task)
@@ -40,6 +40,9 @@ public static class AsyncTaskWaitUtil
                 caller!.DrainPostedCalls();
             }
             driver!.StepFrame();
+            // Web requests publish their outcome at the frame's poll, which the held frame never reaches: each pass
+            // publishes it in the frame's place, after the step as in a frame, so no step sees a request change under it.
+            WebRequest.PollAll();
             Thread.Sleep(1);
         }
     }

@@ -74,115 +74,134 @@ internal sealed class RunRoutine<R> : IEnumerator, IDisposable
         }
     }
 
+    // Visits states until one ends the step; each visit answers the step's result, or null to go on at once.
     private bool Step()
     {
-        while (true)
+        bool? answer;
+        do
         {
-            switch (m_State)
+            answer = m_State switch
             {
-                case State.Initial:
-                    m_Host.Prepare(m_Arg, out m_Task, out m_Routine);
-                    if (m_Task is not null)
-                    {
-                        // A task handed in already running is awaited as it is.
-                        if (m_Task.Status == System.Threading.Tasks.TaskStatus.Created)
-                        {
-                            m_Task.Start(System.Threading.Tasks.TaskScheduler.Default);
-                        }
-                        m_State = State.AwaitingTask;
-                    }
-                    else if (m_Routine is not null)
-                    {
-                        m_State = State.SteppingRoutine;
-                    }
-                    else
-                    {
-                        m_Host.Succeed(default!);
-                        BeginChain(default!);
-                    }
-                    break;
-
-                case State.AwaitingTask:
-                {
-                    var task = m_Task!;
-                    if (!task.IsCompleted)
-                    {
-                        return true;
-                    }
-                    Exception? failure = null;
-                    try
-                    {
-                        task.Wait();
-                    }
-                    catch (Exception e)
-                    {
-                        failure = e;
-                    }
-                    if (failure is not null)
-                    {
-                        m_Owner.RunException(failure);
-                        m_State = State.Ending;
-                        break;
-                    }
-                    Finish(task.Result);
-                    break;
-                }
-
-                case State.SteppingRoutine:
-                {
-                    bool more;
-                    Exception? failure = null;
-                    var routine = m_Routine!;
-                    try
-                    {
-                        more = routine.MoveNext();
-                    }
-                    catch (Exception e)
-                    {
-                        failure = e;
-                        more = false;
-                    }
-                    if (m_State == State.Ended)
-                    {
-                        // The run was disposed during the routine's own step.
-                        return false;
-                    }
-                    if (failure is not null)
-                    {
-                        m_Owner.RunException(failure);
-                        m_State = State.Ending;
-                        break;
-                    }
-                    if (more)
-                    {
-                        return true;
-                    }
-                    Finish(routine.Current);
-                    break;
-                }
-
-                case State.WalkingChain:
-                    if (m_Chain!.MoveNext())
-                    {
-                        return true;
-                    }
-                    if (m_State == State.Ended)
-                    {
-                        return false;
-                    }
-                    m_Chain = null;
-                    m_State = State.Ending;
-                    break;
-
-                case State.Ending:
-                    m_State = State.Ended;
-                    m_Owner.RunFinished();
-                    return false;
-
-                default:
-                    return false;
-            }
+                State.Initial => BeginWork(),
+                State.AwaitingTask => AwaitTask(),
+                State.SteppingRoutine => StepRoutine(),
+                State.WalkingChain => WalkChain(),
+                State.Ending => End(),
+                _ => false,
+            };
         }
+        while (answer is null);
+        return answer.Value;
+    }
+
+    // Prepares the work source; a task that has no running work succeeds at once with the default value.
+    private bool? BeginWork()
+    {
+        m_Host.Prepare(m_Arg, out m_Task, out m_Routine);
+        if (m_Task is not null)
+        {
+            // A task handed in already running is awaited as it is.
+            if (m_Task.Status == System.Threading.Tasks.TaskStatus.Created)
+            {
+                m_Task.Start(System.Threading.Tasks.TaskScheduler.Default);
+            }
+            m_State = State.AwaitingTask;
+        }
+        else if (m_Routine is not null)
+        {
+            m_State = State.SteppingRoutine;
+        }
+        else
+        {
+            m_Host.Succeed(default!);
+            BeginChain(default!);
+        }
+        return null;
+    }
+
+    private bool? AwaitTask()
+    {
+        var task = m_Task!;
+        if (!task.IsCompleted)
+        {
+            return true;
+        }
+        Exception? failure = null;
+        try
+        {
+            task.Wait();
+        }
+        catch (Exception e)
+        {
+            failure = e;
+        }
+        if (failure is not null)
+        {
+            return Fail(failure);
+        }
+        Finish(task.Result);
+        return null;
+    }
+
+    private bool? StepRoutine()
+    {
+        bool more;
+        Exception? failure = null;
+        var routine = m_Routine!;
+        try
+        {
+            more = routine.MoveNext();
+        }
+        catch (Exception e)
+        {
+            failure = e;
+            more = false;
+        }
+        if (m_State == State.Ended)
+        {
+            // The run was disposed during the routine's own step.
+            return false;
+        }
+        if (failure is not null)
+        {
+            return Fail(failure);
+        }
+        if (more)
+        {
+            return true;
+        }
+        Finish(routine.Current);
+        return null;
+    }
+
+    private bool? WalkChain()
+    {
+        if (m_Chain!.MoveNext())
+        {
+            return true;
+        }
+        if (m_State == State.Ended)
+        {
+            return false;
+        }
+        m_Chain = null;
+        m_State = State.Ending;
+        return null;
+    }
+
+    private bool? End()
+    {
+        m_State = State.Ended;
+        m_Owner.RunFinished();
+        return false;
+    }
+
+    // The work failed: the failure reaches the task and its followers, then the run ends.
+    private bool? Fail(Exception failure)
+    {
+        m_Owner.RunException(failure);
+        m_State = State.Ending;
+        return null;
     }
 
     private void Finish(R result)

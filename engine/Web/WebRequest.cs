@@ -163,7 +163,8 @@ public sealed class WebRequest : IDisposable
         }
     }
 
-    /// <summary>Publishes the outcome of every finished request; the frame loop calls this once per frame.</summary>
+    /// <summary>Publishes the outcome of every finished request; the frame loop calls this once per frame, and a
+    /// main-thread wait that holds the frame calls it in the frame's place, once per pass.</summary>
     public static void PollAll()
     {
         WebRequest[] running;
