@@ -97,7 +97,7 @@ public sealed class OnDemandAssetBundleHolder : OnDemandResourceHolder
             var manager = OndemandResourceManager.GetInstance();
             if (m_Failed)
             {
-                // Nothing loaded is lost: a failed holder leaves the table at once, so the next request fetches again.
+                // Nothing loaded is lost: a failed holder, already out of the table, is disposed at once.
                 manager?.RemoveHolder(this);
             }
             else
@@ -115,6 +115,7 @@ public sealed class OnDemandAssetBundleHolder : OnDemandResourceHolder
     {
         m_Failed = true;
         m_Done = true;
+        OndemandResourceManager.GetInstance()?.ForgetHolder(this);
     }
 
     private void OnDownloadFailed(E_DOWNLOAD_ERROR_CODE reason)
@@ -245,12 +246,10 @@ public sealed class OnDemandAssetBundleHolder : OnDemandResourceHolder
         m_AssetBundle.AssetBundle = bundle;
         if (bundle == null)
         {
-            m_Failed = true;
+            MarkFailed();
+            return;
         }
-        else
-        {
-            m_Sucess = true;
-        }
+        m_Sucess = true;
         m_Done = true;
     }
 

@@ -70,7 +70,14 @@ public sealed class OnDemandBinaryAssetHolder : OnDemandResourceHolder
             IsFailed = true;
         }
         IsDone = true;
+        if (IsFailed)
+        {
+            Forget();
+        }
     }
+
+    /// <summary>A failed holder leaves the table at once, so the next request makes a new holder and fetches again.</summary>
+    private void Forget() => OndemandResourceManager.GetInstance()?.ForgetHolder(this);
 
     /// <summary>
     /// The full path of a source path of the catalog, resolved in the current folder; null when it is not a
@@ -107,6 +114,7 @@ public sealed class OnDemandBinaryAssetHolder : OnDemandResourceHolder
             IsHttpError = true;
         }
         IsDone = true;
+        Forget();
     }
 
     /// <summary>Ends once the holder is done; its result is the holder.</summary>
@@ -126,7 +134,16 @@ public sealed class OnDemandBinaryAssetHolder : OnDemandResourceHolder
         ReferenceCounter -= 1;
         if (ReferenceCounter == 0)
         {
-            OndemandResourceManager.GetInstance()?.UnloadAssetBundle(this);
+            var manager = OndemandResourceManager.GetInstance();
+            if (IsFailed)
+            {
+                // Nothing was fetched: a failed holder, already out of the table, is disposed at once.
+                manager?.RemoveHolder(this);
+            }
+            else
+            {
+                manager?.UnloadAssetBundle(this);
+            }
         }
     }
 

@@ -46,10 +46,20 @@ public partial class OndemandResourceManager
         }, assetBundle, ASSET_UNLOAD_PRIOTITY);
     }
 
-    /// <summary>Disposes the holder and takes it out of the table, unless another holder has taken its name since.</summary>
+    /// <summary>Disposes the holder and takes it out of the table.</summary>
     internal void RemoveHolder(OnDemandResourceHolder holder)
     {
         holder.Dispose();
+        ForgetHolder(holder);
+    }
+
+    /// <summary>
+    /// Takes the holder out of the table, unless another holder has taken its name since. A holder that failed
+    /// leaves at once, whatever its count, so the next request for its name makes a new holder and fetches again;
+    /// those that still hold the failed one keep it until they release it.
+    /// </summary>
+    internal void ForgetHolder(OnDemandResourceHolder holder)
+    {
         if (m_AssetBundleHolders.TryGetValue(holder.OnDemandResourceName, out var current) && ReferenceEquals(current, holder))
         {
             m_AssetBundleHolders.Remove(holder.OnDemandResourceName);

@@ -68,7 +68,9 @@ public partial class OndemandResourceManager
     /// <summary>Shares one loaded asset holder per asset name among all callers until it is disposed.</summary>
     public PriorityTask<OnDemandAssetHolder> LoadAssetAndStore(string assetName)
     {
-        if (m_AssetLoaderCache.TryGetValue(assetName, out var inFlight) && !inFlight.IsDone)
+        // A load that has already failed is not in flight any more: its callbacks have fired, so a request asked
+        // from them (a retry) loads anew.
+        if (m_AssetLoaderCache.TryGetValue(assetName, out var inFlight) && !inFlight.IsDone && !inFlight.IsFailed)
         {
             return inFlight;
         }
@@ -123,7 +125,7 @@ public partial class OndemandResourceManager
             }
             finally
             {
-                // Released on failure as well, so a failed holder leaves the table and a later request fetches again.
+                // Released on failure as well: the count goes back whether or not the file could be opened.
                 PostRelease(holder);
             }
         }, assetName);
