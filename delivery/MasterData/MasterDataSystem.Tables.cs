@@ -208,8 +208,9 @@ public partial class MasterDataSystem
 
     private bool TableApplyStep(DownloadStatus status, TableApplyArgs args)
     {
-        // Every write of the apply (the splitters' included) is refused as soon as a restart supersedes it, so a
-        // table of an earlier generation leaves nothing in the store after the new generation's first write.
+        // Every write of the apply (the splitters' included) is refused once a restart has superseded it, and the
+        // apply of a newer generation begins only after the writes of this one under way have ended: no entry,
+        // length or hash of an earlier table lands among a newer one's.
         var store = m_Gate.Open(m_Locator!, args.Generation);
         if (!status.OK)
         {
