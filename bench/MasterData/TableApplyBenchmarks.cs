@@ -116,6 +116,14 @@ public class TableApplyBenchmarks
         return m_Store.Count;
     }
 
+    /// <summary>The same into the in-memory store as the table task writes it: every write checked against the restart generation.</summary>
+    [Benchmark(OperationsPerInvoke = LINES)]
+    public int MasterDataTableApplyIntoMemoryStoreThroughGenerationGate()
+    {
+        MasterDataSystem.ApplyTableFile(new GenerationGate().Open(m_Store, 0), m_Entry, m_File, m_Key, []);
+        return m_Store.Count;
+    }
+
     /// <summary>A byte-keyed store over a concurrent dictionary that keeps the arrays it is given.</summary>
     private sealed class PlainStore : IKeyValueLocator
     {

@@ -108,7 +108,7 @@ public partial class MasterDataSystem
         {
             try
             {
-                task = DownloadMasterData(entry, m_Generation);
+                task = DownloadMasterData(entry, m_Gate.Current);
             }
             catch (InvalidDataException e)
             {
@@ -127,7 +127,7 @@ public partial class MasterDataSystem
             }, name);
             m_DataDownloadTasks[name] = task;
         }
-        var waiter = (loader, m_Generation);
+        var waiter = (loader, m_Gate.Current);
         task.then(OnTableLoadedForWaiter, waiter).failed(OnTableFailedForWaiter, waiter);
     }
 
@@ -150,7 +150,7 @@ public partial class MasterDataSystem
 
     private bool AskAgainIfStale((IMasterDataLoadTask Loader, int Generation) waiter)
     {
-        if (waiter.Generation == m_Generation || waiter.Loader is not MasterDataLoaderBase loader)
+        if (waiter.Generation == m_Gate.Current || waiter.Loader is not MasterDataLoaderBase loader)
         {
             return false;
         }
@@ -191,14 +191,14 @@ public partial class MasterDataSystem
         // The result of an earlier generation (another branch, or before a restart) counts neither way.
         last.then(_ =>
         {
-            if (generation == m_Generation)
+            if (generation == m_Gate.Current)
             {
                 m_ErrorCounter = 0;
             }
         });
         last.failed(_ =>
         {
-            if (generation == m_Generation)
+            if (generation == m_Gate.Current)
             {
                 IncrementError();
             }
@@ -208,29 +208,27 @@ public partial class MasterDataSystem
 
     private bool TableApplyStep(DownloadStatus status, TableApplyArgs args)
     {
-        bool IsCurrent() => Volatile.Read(ref m_Generation) == args.Generation;
-        if (!IsCurrent())
-        {
-            throw new OperationCanceledException("The table was superseded by a restart.");
-        }
+        // Every write of the apply (the splitters' included) is refused once a restart has superseded it, and the
+        // apply of a newer generation begins only after the writes of this one under way have ended: no entry,
+        // length or hash of an earlier table lands among a newer one's.
+        var store = m_Gate.Open(m_Locator!, args.Generation);
         if (!status.OK)
         {
             throw new IOException(status.URL + " download error");
         }
         byte[] key = Volatile.Read(ref m_MasterDataPassword) ?? throw new InvalidOperationException("The table key is not known.");
-        ApplyTableFile(m_Locator!, args.Entry, File.ReadAllBytes(args.Path), key, args.Splitters, IsCurrent);
+        ApplyTableFile(store, args.Entry, File.ReadAllBytes(args.Path), key, args.Splitters);
         return true;
     }
 
     /// <summary>Decrypts, checks, inflates and stores one table file.</summary>
     /// <remarks>
     /// The table's hash key is marked out of date before anything is written and receives the table's hash once,
-    /// after the last line: a table that fails part-way stays out of date and is fetched again. When
-    /// <paramref name="stillCurrent"/> answers false just before that last write (a restart came meanwhile), the table
-    /// is left out of date and the apply fails.
+    /// after the last line: a table that fails part-way (a write refused because a restart superseded it included)
+    /// stays out of date and is fetched again.
     /// </remarks>
     internal static void ApplyTableFile(IKeyValueLocator locator, MasterDataManifestEntry entry, byte[] fileBytes, byte[] tableKey,
-        IReadOnlyList<ICustomMasterDataSplitter> splitters, Func<bool>? stillCurrent = null)
+        IReadOnlyList<ICustomMasterDataSplitter> splitters)
     {
         byte[] plain = Decrypt(fileBytes, entry.BuildMasterDataFileName, tableKey);
         using (var crc = new SecurityHashCrc32())
@@ -306,10 +304,6 @@ public partial class MasterDataSystem
                 break;
             }
             rest = rest[(end + 1)..];
-        }
-        if (stillCurrent != null && !stillCurrent())
-        {
-            throw new OperationCanceledException("The table was superseded by a restart.");
         }
         PutOrFail(locator, hashKey, entry.H);
     }

@@ -15,7 +15,8 @@ namespace QuarnLibrary;
 /// pool threads. A restart (<see cref="LoadInit"/>, <see cref="ChangeBranch"/>, <see cref="ClearCache"/>) while a
 /// hash or catalog task is pending makes that task's result stale: it is ignored, and one fresh hash task starts
 /// when the pending task ends. A table download of an earlier generation is dropped likewise, without touching the
-/// store or the failure count, and the loaders that waited for it ask again.
+/// failure count, and the loaders that waited for it ask again; an apply step of an earlier generation still under
+/// way has its store writes refused before the new generation's first write (<see cref="GenerationGate"/>).
 /// </remarks>
 public partial class MasterDataSystem : Singleton<MasterDataSystem>, ISystemExceptionThrower
 {
@@ -74,8 +75,9 @@ public partial class MasterDataSystem : Singleton<MasterDataSystem>, ISystemExce
     private readonly List<ICustomMasterDataSplitter> m_CustomLocator;
     private string m_CatalogIvText = "";
 
-    // Bumped by every restart; a hash or catalog task built under an older value is stale. Read by pool threads.
-    private int m_Generation;
+    // Advanced by every restart; a task built under an older generation is stale, and the store writes of its
+    // apply step are refused once a newer generation writes. Read by pool threads.
+    private readonly GenerationGate m_Gate = new();
     // A hash task was asked for while a hash or catalog task was pending; it starts when that task ends.
     private bool m_RestartPending;
 
@@ -99,6 +101,8 @@ public partial class MasterDataSystem : Singleton<MasterDataSystem>, ISystemExce
     internal bool IsHashPending => m_DownloadHash != null;
 
     internal bool IsCatalogPending => m_DownloadCatalog != null;
+    /// <summary>True while an apply of the current generation waits for writes of a superseded one to end.</summary>
+    internal bool IsWaitingForSupersededWrites => m_Gate.IsWaitingForOlderWrites;
 
     internal int TableDownloadsInFlight => m_DataDownloadTasks.Count;
 
@@ -236,7 +240,7 @@ public partial class MasterDataSystem : Singleton<MasterDataSystem>, ISystemExce
 
     private void Restart()
     {
-        Volatile.Write(ref m_Generation, m_Generation + 1);
+        m_Gate.Advance();
         // Table downloads in flight belong to the earlier generation: new requests must not join them.
         m_DataDownloadTasks.Clear();
         StartHashFileDownloadTask();
@@ -251,7 +255,7 @@ public partial class MasterDataSystem : Singleton<MasterDataSystem>, ISystemExce
             m_RestartPending = true;
             return;
         }
-        int generation = m_Generation;
+        int generation = m_Gate.Current;
         var task = DownloadHashFile(generation);
         m_TaskGroup.AddTask(task, PRIORITY_DOWNLOAD_HASH);
         task.then(CatalogCheck, generation).finished(OnHashTaskFinished);
@@ -291,7 +295,7 @@ public partial class MasterDataSystem : Singleton<MasterDataSystem>, ISystemExce
 
     private IEnumerator<int> HashKeepStep(HashFile hash, int generation)
     {
-        if (generation == m_Generation)
+        if (generation == m_Gate.Current)
         {
             m_CurrentCatalogHash = hash.H;
             m_CurrentCatalogPassword = hash.DecryptedCP;
@@ -301,7 +305,7 @@ public partial class MasterDataSystem : Singleton<MasterDataSystem>, ISystemExce
 
     private void CatalogCheck(int result, int generation)
     {
-        if (generation != m_Generation || m_Locator == null)
+        if (generation != m_Gate.Current || m_Locator == null)
         {
             return;
         }
@@ -363,7 +367,7 @@ public partial class MasterDataSystem : Singleton<MasterDataSystem>, ISystemExce
         {
             return;
         }
-        int generation = m_Generation;
+        int generation = m_Gate.Current;
         var state = new CatalogApplyState(generation, m_CurrentCatalogHash, m_CurrentCatalogPassword, m_CatalogIvText);
         var task = DownloadCatalog(state);
         m_TaskGroup.AddTask(task, PRIORITY_DOWNLOAD_CATALOG);
@@ -387,15 +391,12 @@ public partial class MasterDataSystem : Singleton<MasterDataSystem>, ISystemExce
 
     private bool CatalogApplyStep(DownloadStatus status, CatalogApplyState state)
     {
-        if (Volatile.Read(ref m_Generation) != state.Generation)
-        {
-            throw new OperationCanceledException("The catalog was superseded by a restart.");
-        }
+        // Its writes are refused as soon as a restart supersedes it.
+        var locator = m_Gate.Open(m_Locator!, state.Generation);
         if (!status.OK)
         {
             throw new IOException(status.URL + " download error");
         }
-        var locator = m_Locator!;
         byte[] bytes = File.ReadAllBytes(state.Path);
         byte[] key = BinaryUtil.GetRange(state.Password, 0, 32);
         Array.Reverse(key);
@@ -449,7 +450,7 @@ public partial class MasterDataSystem : Singleton<MasterDataSystem>, ISystemExce
 
     private void OnCatalogTaskSucceeded(int result, CatalogApplyState state)
     {
-        if (state.Generation != m_Generation || state.TableKey == null)
+        if (state.Generation != m_Gate.Current || state.TableKey == null)
         {
             return;
         }
@@ -467,7 +468,7 @@ public partial class MasterDataSystem : Singleton<MasterDataSystem>, ISystemExce
 
     private void OnStepSucceeded(int result, int generation)
     {
-        if (generation == m_Generation)
+        if (generation == m_Gate.Current)
         {
             m_ErrorCounter = 0;
         }
@@ -475,7 +476,7 @@ public partial class MasterDataSystem : Singleton<MasterDataSystem>, ISystemExce
 
     private void OnHashOrCatalogFailed(Exception error, int generation)
     {
-        if (generation != m_Generation)
+        if (generation != m_Gate.Current)
         {
             return;
         }
