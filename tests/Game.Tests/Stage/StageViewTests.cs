@@ -160,6 +160,75 @@ public class StageViewTests : IDisposable
         Assert.Empty(inTheWay);
     }
 
+    /// <summary>The drawn boxes of the player's racing airplane (the racer on it included), each as its world bounds
+    /// around the racer's position along x and z and at its own height over the racing height, gathered while it flies
+    /// straight and banks hard both ways.</summary>
+    private List<(string Name, Vector3 Min, Vector3 Max)> RacingBoxes()
+    {
+        EngineObject.FindObjectOfType<GameScene>()!.OnStart();
+        m_Harness.Step(2);
+        GameHarness.Deliver(Racer, GameHarness.AllParts);
+        m_Harness.StepUntil(() => Racer.Collection.Status.Value == AbstractCharacter.E_CHARACTER_MODE.RACING, 60 * 6, "the race");
+        var boxes = new Dictionary<(MeshRenderer, int), (string Name, Vector3 Min, Vector3 Max)>();
+        bool Gather()
+        {
+            var p = Racer.Transform.Position;
+            var origin = new Vector3(p.X, p.Y - RaceTrack.RaceHeight, p.Z);
+            var pieces = new Dictionary<MeshRenderer, int>();
+            foreach (var d in SceneProbe.DrawnUnder(Racer.Transform))
+            {
+                pieces[d.Renderer] = pieces.GetValueOrDefault(d.Renderer) + 1;
+                var key = (d.Renderer, pieces[d.Renderer]);
+                var (min, max) = d.WorldBounds();
+                min -= origin;
+                max -= origin;
+                boxes[key] = boxes.TryGetValue(key, out var seen) ? (d.Name, Vector3.Min(seen.Min, min), Vector3.Max(seen.Max, max)) : (d.Name, min, max);
+            }
+            return false;
+        }
+        var player = new ScriptedPlayer(GameHarness.Frame);
+        for (var i = 0; i < 30; i++)
+        {
+            m_Harness.Step();
+            Gather();
+        }
+        foreach (var side in new[] { 1f, -1f, 1f })
+        {
+            var towards = new Vector2(side, 0f);
+            player.Drag(PlayBot.OriginFor(towards), () => towards, Gather, 50);
+            player.Release();
+        }
+        return boxes.Values.ToList();
+    }
+
+    [Theory]
+    [MemberData(nameof(Stages))]
+    public void Nothing_opaque_stands_where_any_part_of_a_racing_airplane_can_pass(string name)
+    {
+        var boxes = RacingBoxes();
+        Assert.Contains(boxes, b => b.Name == "LeftWing");
+        var stage = EngineObject.Instantiate(TemplateOf(name));
+        m_Harness.Step();
+        // The racer's centre keeps within 24 of the centre line, from the start line to the end of the run-out.
+        var start = AbstractCharacterMove.START_LINE_Z;
+        var end = -RaceTrack.TrackEnd;
+        var swept = boxes.Select(b => (b.Name, Min: new Vector3(b.Min.X - 24f, b.Min.Y, b.Min.Z + end), Max: new Vector3(b.Max.X + 24f, b.Max.Y, b.Max.Z + start)))
+            .ToList();
+        bool Passable(SceneProbe.Drawn d)
+        {
+            bool Under<T>() where T : Component => d.Renderer.GetComponentInParent<T>() != null;
+            // Markings on the ground and the ground itself reach no higher than a tenth over it.
+            return Under<SpeedUpRing>() || Under<StopGimmick>() || Under<AbstractCharacter>() || Under<BasicAirplane>()
+                || d.WorldBounds().Max.Y <= 0.1f || d.Renderer.Material?.Color.A < 1f;
+        }
+
+        var inTheWay = SceneProbe.DrawnUnder(stage.Transform).Where(d => !Passable(d))
+            .SelectMany(d => swept.Where(s => SceneProbe.Overlap(d.WorldBounds(), (s.Min, s.Max))).Select(s => $"{d.Name} {d.WorldBounds()} meets the {s.Name}"))
+            .Distinct();
+
+        Assert.Empty(inTheWay);
+    }
+
     [Fact]
     public void After_the_finish_the_racer_flies_over_ground_and_past_scenery_for_a_minute()
     {
