@@ -138,6 +138,105 @@ public class StageViewTests : IDisposable
         Assert.Empty(faults.Take(5));
     }
 
+    /// <summary>The first point along the way from <paramref name="from"/> to <paramref name="to"/> (0 to 1) at which the
+    /// segment enters a drawn box, or null when it misses it.</summary>
+    private static float? Entry(SceneProbe.Drawn d, Matrix4x4 inverse, Vector3 from, Vector3 to)
+    {
+        var a = Vector3.Transform(from, inverse);
+        var step = Vector3.Transform(to, inverse) - a;
+        float enter = 0f, leave = float.MaxValue;
+        for (var axis = 0; axis < 3; axis++)
+        {
+            var (o, v, min, max) = axis switch { 0 => (a.X, step.X, d.Min.X, d.Max.X), 1 => (a.Y, step.Y, d.Min.Y, d.Max.Y), _ => (a.Z, step.Z, d.Min.Z, d.Max.Z) };
+            if (MathF.Abs(v) < 1e-9f)
+            {
+                if (o < min || o > max)
+                {
+                    return null;
+                }
+                continue;
+            }
+            var t0 = (min - o) / v;
+            var t1 = (max - o) / v;
+            enter = MathF.Max(enter, MathF.Min(t0, t1));
+            leave = MathF.Min(leave, MathF.Max(t0, t1));
+        }
+        return enter <= leave ? enter : null;
+    }
+
+    [Fact]
+    public void While_collecting_every_tag_shows_whole_in_front_of_what_is_drawn_and_over_no_other_racer()
+    {
+        var player = new ScriptedPlayer(GameHarness.Frame);
+        var bot = new PlayBot(player);
+        var faults = new List<string>();
+        var frames = 0;
+        bot.EachFrame = () =>
+        {
+            frames++;
+            var camera = Camera.Main!.Transform;
+            var eye = camera.Position;
+            var perPixel = 2f * MathF.Tan(Camera.Main.FieldOfView * MathF.PI / 360f) / Canvas.ScreenSize.Y;
+            var drawn = SceneProbe.DrawnMeshes().Select(d => (Drawn: d, Inverse: Matrix4x4.Invert(d.Model, out var i) ? i : Matrix4x4.Identity,
+                Racer: d.Renderer.GetComponentInParent<AbstractCharacter>())).ToList();
+            foreach (var racer in EngineObject.FindObjectsOfType<AbstractCharacter>())
+            {
+                var label = racer.GetComponentInChildren<PlayerMarker>()!.m_NameText!;
+                if (racer.Collection.Status.Value != AbstractCharacter.E_CHARACTER_MODE.MAKING_PARTS || Outline(label) is not { } tag
+                    || !tag.Overlaps(new ScreenRect(0f, 0f, Canvas.ScreenSize.X, Canvas.ScreenSize.Y)))
+                {
+                    continue;
+                }
+                // Points across the tag as drawn: on the plane facing the camera through the tag's point.
+                var centre = label.WorldPosition;
+                var scale = Vector3.Dot(centre - eye, camera.Forward) * perPixel;
+                var covering = new HashSet<string>();
+                var under = new HashSet<string>();
+                for (var i = 0; i < 5; i++)
+                {
+                    for (var j = 0; j < 3; j++)
+                    {
+                        var dx = (i / 4f - 0.5f) * (tag.Right - tag.Left) * 0.9f;
+                        var dy = (j / 2f - 0.5f) * (tag.Bottom - tag.Top) * 0.6f;
+                        var point = centre + (camera.Right * dx - camera.Up * dy) * scale;
+                        // Beyond the tag the sight line runs on to the ground, to see what the tag is drawn over.
+                        var beyond = eye + (point - eye) * 4f;
+                        foreach (var (d, inverse, owner) in drawn)
+                        {
+                            if (Entry(d, inverse, eye, beyond) is not { } t)
+                            {
+                                continue;
+                            }
+                            if (t < 0.25f)
+                            {
+                                covering.Add(owner is null ? d.Name : $"{owner.Entity.Name}'s {d.Name}");
+                            }
+                            else if (owner != null && owner != racer)
+                            {
+                                under.Add(owner.Entity.Name);
+                            }
+                        }
+                    }
+                }
+                if (covering.Count > 0)
+                {
+                    faults.Add($"frame {frames}: {racer.Entity.Name}'s tag {tag} is behind {string.Join(", ", covering)}");
+                }
+                if (under.Count > 0)
+                {
+                    faults.Add($"frame {frames}: {racer.Entity.Name}'s tag {tag} is over {string.Join(", ", under)}");
+                }
+            }
+        };
+
+        bot.PressTitle();
+        Assert.True(player.StepUntil(() => GameHarness.Ui<UiGameView>().IsActive(), 60));
+        bot.CollectAll();
+
+        Assert.True(frames > 60, "the racer collected without the bot watching");
+        Assert.True(faults.Count == 0, string.Join("\n", faults.GroupBy(f => f[(f.IndexOf(':') + 1)..].Split('[')[0] + f.Split(']')[1]).Select(g => $"{g.Count()} x {g.First()}")));
+    }
+
     public static TheoryData<string> Stages => new() { StageTemplates.Meadow.Name, StageTemplates.Desert.Name, StageTemplates.Snow.Name };
 
     private static Template TemplateOf(string name) =>
