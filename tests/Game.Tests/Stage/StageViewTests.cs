@@ -84,13 +84,9 @@ public class StageViewTests : IDisposable
     [Fact]
     public void While_collecting_no_tag_or_counter_covers_another_or_the_parts_it_belongs_to()
     {
-        var player = new ScriptedPlayer(GameHarness.Frame);
-        var bot = new PlayBot(player);
         var faults = new List<string>();
-        var frames = 0;
-        bot.EachFrame = () =>
+        WatchCollecting(frames =>
         {
-            frames++;
             var labels = new List<(string Name, ScreenRect Rect)>();
             foreach (var racer in EngineObject.FindObjectsOfType<AbstractCharacter>())
             {
@@ -128,14 +124,25 @@ public class StageViewTests : IDisposable
                     }
                 }
             }
-        };
+        });
+
+        Assert.Empty(faults.Take(5));
+    }
+
+    /// <summary>Presses the title and collects every part with the bot, calling <paramref name="eachFrame"/> with the
+    /// frame's number in every frame.</summary>
+    private static void WatchCollecting(Action<int> eachFrame)
+    {
+        var player = new ScriptedPlayer(GameHarness.Frame);
+        var bot = new PlayBot(player);
+        var frames = 0;
+        bot.EachFrame = () => eachFrame(++frames);
 
         bot.PressTitle();
         Assert.True(player.StepUntil(() => GameHarness.Ui<UiGameView>().IsActive(), 60));
         bot.CollectAll();
 
         Assert.True(frames > 60, "the racer collected without the bot watching");
-        Assert.Empty(faults.Take(5));
     }
 
     /// <summary>The first point along the way from <paramref name="from"/> to <paramref name="to"/> (0 to 1) at which the
@@ -167,13 +174,11 @@ public class StageViewTests : IDisposable
     [Fact]
     public void While_collecting_every_tag_shows_whole_in_front_of_what_is_drawn_and_over_no_other_racer()
     {
-        var player = new ScriptedPlayer(GameHarness.Frame);
-        var bot = new PlayBot(player);
-        var faults = new List<string>();
-        var frames = 0;
-        bot.EachFrame = () =>
+        // Each fault once, with the first frame it shows in and how many frames it shows.
+        var faults = new Dictionary<string, (int First, int Frames)>();
+        void Fault(string what, int frame) => faults[what] = faults.TryGetValue(what, out var f) ? (f.First, f.Frames + 1) : (frame, 1);
+        WatchCollecting(frames =>
         {
-            frames++;
             var camera = Camera.Main!.Transform;
             var eye = camera.Position;
             var perPixel = 2f * MathF.Tan(Camera.Main.FieldOfView * MathF.PI / 360f) / Canvas.ScreenSize.Y;
@@ -218,23 +223,18 @@ public class StageViewTests : IDisposable
                         }
                     }
                 }
-                if (covering.Count > 0)
+                foreach (var c in covering)
                 {
-                    faults.Add($"frame {frames}: {racer.Entity.Name}'s tag {tag} is behind {string.Join(", ", covering)}");
+                    Fault($"{racer.Entity.Name}'s tag is behind {c}", frames);
                 }
-                if (under.Count > 0)
+                foreach (var u in under)
                 {
-                    faults.Add($"frame {frames}: {racer.Entity.Name}'s tag {tag} is over {string.Join(", ", under)}");
+                    Fault($"{racer.Entity.Name}'s tag is over {u}", frames);
                 }
             }
-        };
+        });
 
-        bot.PressTitle();
-        Assert.True(player.StepUntil(() => GameHarness.Ui<UiGameView>().IsActive(), 60));
-        bot.CollectAll();
-
-        Assert.True(frames > 60, "the racer collected without the bot watching");
-        Assert.True(faults.Count == 0, string.Join("\n", faults.GroupBy(f => f[(f.IndexOf(':') + 1)..].Split('[')[0] + f.Split(']')[1]).Select(g => $"{g.Count()} x {g.First()}")));
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Select(f => $"{f.Key}: from frame {f.Value.First}, in {f.Value.Frames} frames")));
     }
 
     public static TheoryData<string> Stages => new() { StageTemplates.Meadow.Name, StageTemplates.Desert.Name, StageTemplates.Snow.Name };
