@@ -145,32 +145,6 @@ public class StageViewTests : IDisposable
         Assert.True(frames > 60, "the racer collected without the bot watching");
     }
 
-    /// <summary>The first point along the way from <paramref name="from"/> to <paramref name="to"/> (0 to 1) at which the
-    /// segment enters a drawn box, or null when it misses it.</summary>
-    private static float? Entry(SceneProbe.Drawn d, Matrix4x4 inverse, Vector3 from, Vector3 to)
-    {
-        var a = Vector3.Transform(from, inverse);
-        var step = Vector3.Transform(to, inverse) - a;
-        float enter = 0f, leave = float.MaxValue;
-        for (var axis = 0; axis < 3; axis++)
-        {
-            var (o, v, min, max) = axis switch { 0 => (a.X, step.X, d.Min.X, d.Max.X), 1 => (a.Y, step.Y, d.Min.Y, d.Max.Y), _ => (a.Z, step.Z, d.Min.Z, d.Max.Z) };
-            if (MathF.Abs(v) < 1e-9f)
-            {
-                if (o < min || o > max)
-                {
-                    return null;
-                }
-                continue;
-            }
-            var t0 = (min - o) / v;
-            var t1 = (max - o) / v;
-            enter = MathF.Max(enter, MathF.Min(t0, t1));
-            leave = MathF.Min(leave, MathF.Max(t0, t1));
-        }
-        return enter <= leave ? enter : null;
-    }
-
     [Fact]
     public void While_collecting_every_tag_shows_whole_in_front_of_what_is_drawn_and_over_no_other_racer()
     {
@@ -182,8 +156,7 @@ public class StageViewTests : IDisposable
             var camera = Camera.Main!.Transform;
             var eye = camera.Position;
             var perPixel = 2f * MathF.Tan(Camera.Main.FieldOfView * MathF.PI / 360f) / Canvas.ScreenSize.Y;
-            var drawn = SceneProbe.DrawnMeshes().Select(d => (Drawn: d, Inverse: Matrix4x4.Invert(d.Model, out var i) ? i : Matrix4x4.Identity,
-                Racer: d.Renderer.GetComponentInParent<AbstractCharacter>())).ToList();
+            var drawn = SceneProbe.DrawnMeshes().Select(d => (Drawn: d, Racer: d.Renderer.GetComponentInParent<AbstractCharacter>())).ToList();
             foreach (var racer in EngineObject.FindObjectsOfType<AbstractCharacter>())
             {
                 var label = racer.GetComponentInChildren<PlayerMarker>()!.m_NameText!;
@@ -206,9 +179,9 @@ public class StageViewTests : IDisposable
                         var point = centre + (camera.Right * dx - camera.Up * dy) * scale;
                         // Beyond the tag the sight line runs on to the ground, to see what the tag is drawn over.
                         var beyond = eye + (point - eye) * 4f;
-                        foreach (var (d, inverse, owner) in drawn)
+                        foreach (var (d, owner) in drawn)
                         {
-                            if (Entry(d, inverse, eye, beyond) is not { } t)
+                            if (d.Entry(eye, beyond) is not { } t)
                             {
                                 continue;
                             }
