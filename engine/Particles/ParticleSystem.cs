@@ -30,6 +30,8 @@ public sealed class ParticleSystem : Component
     // Slot in Live while enabled (-1 otherwise), so enabling and disabling take constant time.
     private int liveIndex = -1;
     private int seed = 1;
+    private Vector3 lastOrigin;
+    private bool hasOrigin;
 
     public float Duration { get; set; } = 5f;
     public bool Loop { get; set; } = true;
@@ -47,6 +49,17 @@ public sealed class ParticleSystem : Component
     public float StartSpeed { get; set; } = 5f;
     public float StartSize { get; set; } = 1f;
     public Color StartColor { get; set; } = Color.White;
+
+    /// <summary>Colours a new particle picks one of at random instead of <see cref="StartColor"/> (none when empty).</summary>
+    public Color[] StartColors { get; set; } = Array.Empty<Color>();
+
+    /// <summary>Half-extents of the box, in the entity's axes around its position, that particles start anywhere in
+    /// (zero: they all start at the position).</summary>
+    public Vector3 EmitBox { get; set; }
+
+    /// <summary>Live particles move along with the entity's position, so an effect carried by a moving object (a camera)
+    /// stays with it.</summary>
+    public bool MoveWithEntity { get; set; }
 
     /// <summary>The colour a particle fades to at the end of its life (its start colour when not set).</summary>
     public Color? EndColor { get; set; }
@@ -144,6 +157,10 @@ public sealed class ParticleSystem : Component
     private void Step(float dt)
     {
         var gravity = Physics.Gravity * GravityModifier;
+        var origin = Transform.Position;
+        var carried = MoveWithEntity && hasOrigin ? origin - lastOrigin : Vector3.Zero;
+        lastOrigin = origin;
+        hasOrigin = true;
         for (var i = 0; i < count; i++)
         {
             ref var p = ref particles[i];
@@ -155,7 +172,7 @@ public sealed class ParticleSystem : Component
                 continue;
             }
             p.Velocity += gravity * dt;
-            p.Position += p.Velocity * dt;
+            p.Position += p.Velocity * dt + carried;
             if (EndColor is { } end) p.Color = Color.Lerp(StartColor, end, p.NormalizedAge);
         }
         if (!emitting) return;
@@ -201,18 +218,26 @@ public sealed class ParticleSystem : Component
         var origin = t.Position;
         var up = t.Up;
         var cone = Math.Clamp(ConeAngle, 0f, 180f) * (MathF.PI / 180f);
+        var box = EmitBox;
+        var colors = StartColors;
         for (var k = 0; k < n && count < MaxParticles; k++)
         {
             if (count == particles.Length) Array.Resize(ref particles, particles.Length * 2);
             var dir = ConeDirection(up, cone);
+            var start = origin;
+            if (box != Vector3.Zero)
+            {
+                var local = new Vector3((random.NextFloat() * 2f - 1f) * box.X, (random.NextFloat() * 2f - 1f) * box.Y, (random.NextFloat() * 2f - 1f) * box.Z);
+                start += Vector3.Transform(local, t.Rotation);
+            }
             particles[count++] = new Particle
             {
-                Position = origin,
+                Position = start,
                 Velocity = dir * StartSpeed,
                 Age = 0f,
                 Lifetime = MathF.Max(1e-3f, StartLifetime),
                 Size = StartSize,
-                Color = StartColor,
+                Color = colors.Length > 0 ? colors[Math.Min(colors.Length - 1, (int)(random.NextFloat() * colors.Length))] : StartColor,
             };
         }
     }

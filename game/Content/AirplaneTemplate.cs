@@ -34,6 +34,7 @@ public static class AirplaneTemplate
         var root = new Entity("PartsCounter");
         root.Transform.LocalPosition = new Vector3(0f, CounterHeight, 0f);
         var marker = root.AddComponent<AirplanePartsMarker>();
+        root.AddComponent<TagKeepOut>();
         marker.m_CountText = Build.Label("Count", root.Transform, new Vector3(-0.9f, 0f, 0f), "0", 44f, Palette.Counter);
         Build.Label("Slash", root.Transform, Vector3.Zero, "/", 44f, Palette.Counter);
         marker.m_MaxCountText = Build.Label("Max", root.Transform, new Vector3(0.9f, 0f, 0f), "4", 44f, Palette.Counter);

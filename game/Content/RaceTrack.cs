@@ -26,6 +26,10 @@ public static class RaceTrack
     /// <summary>The height of the start and finish banners: well above the racing camera, so they pass over it.</summary>
     public const float BannerHeight = 18f;
 
+    /// <summary>How far the gate poles stand off the centre line: clear of a flying airplane's wing tip when its racer
+    /// steers to the edge (24 off the line), so no wing passes through a pole.</summary>
+    private const float PoleX = 30f;
+
     /// <summary>Half the span of a flying airplane, wing tip to fuselage centre.</summary>
     private const float PlaneHalfSpan = AirplaneTemplate.FlightReach;
 
@@ -85,9 +89,9 @@ public static class RaceTrack
     private static void Gate(Transform t, string name, float z, Color poles, Color banner)
     {
         var top = BannerHeight + 1f;
-        Build.Box(name + "PoleLeft", t, new Vector3(-27f, top / 2f, z), new Vector3(1f, top, 1f), poles);
-        Build.Box(name + "PoleRight", t, new Vector3(27f, top / 2f, z), new Vector3(1f, top, 1f), poles);
-        Build.Box(name + "Banner", t, new Vector3(0f, BannerHeight, z), new Vector3(55f, 2f, 0.4f), banner);
+        Build.Box(name + "PoleLeft", t, new Vector3(-PoleX, top / 2f, z), new Vector3(1f, top, 1f), poles);
+        Build.Box(name + "PoleRight", t, new Vector3(PoleX, top / 2f, z), new Vector3(1f, top, 1f), poles);
+        Build.Box(name + "Banner", t, new Vector3(0f, BannerHeight, z), new Vector3(2f * PoleX + 1f, 2f, 0.4f), banner);
     }
 
     /// <summary>Boost rings big enough for an airplane to fly through; the trigger only covers the offsets at which the
@@ -165,7 +169,7 @@ public static class RaceTrack
         tilesDark.Build("FinishTilesDark", entity.Transform, Palette.Finish, castShadows: false);
         Gate(entity.Transform, "Finish", 0f, Palette.Finish, Palette.FinishLight);
         ShapeBatch flagsLight = new(), flagsDark = new();
-        foreach (var x in new[] { -27f, 27f })
+        foreach (var x in new[] { -PoleX, PoleX })
         {
             var outward = MathF.Sign(x);
             for (var i = 0; i < 4; i++)

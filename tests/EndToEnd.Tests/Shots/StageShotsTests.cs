@@ -42,6 +42,28 @@ public sealed class StageShotsTests : IDisposable
         var play = new PlayScript();
         Run(play, 540, 960, 60 * 150 * Stages);
         Assert.Equal(Stages * 2, play.Shots.Count);
+        Assert.Equal(Enumerable.Range(1, Stages).Select(n => $"stage{n}-tags"), play.Looks.Where(l => l.EndsWith("-tags", StringComparison.Ordinal)));
+        foreach (var clear in Enumerable.Range(1, Stages).Select(n => $"stage{n}-clear"))
+        {
+            Assert.Contains(clear, play.Looks);
+            var png = PngImage.Load(Shot(clear));
+            // Confetti pieces of several colours over the sky at the top of the view, above the clear screen's texts:
+            // bright points of hues other than the sky's own.
+            var hues = new Dictionary<int, int>();
+            for (var y = 2; y < png.Height / 5; y += 3)
+            {
+                for (var x = 2; x < png.Width - 2; x += 3)
+                {
+                    if (Hue(png[x, y]) is { } hue)
+                    {
+                        hues[hue] = hues.GetValueOrDefault(hue) + 1;
+                    }
+                }
+            }
+            var sky = hues.Count > 0 ? hues.MaxBy(h => h.Value).Key : -1;
+            var shown = hues.Count(h => h.Key != sky && h.Value >= 5);
+            Assert.True(shown >= 4, $"{clear}: confetti of only {shown} colours shows over the sky");
+        }
         foreach (var shot in play.Shots)
         {
             var lit = PngImage.Load(Shot(shot.Name));
@@ -114,6 +136,19 @@ public sealed class StageShotsTests : IDisposable
         return list;
     }
 
+    /// <summary>A bright colour's hue in twelve steps around the colour wheel; null for a grey or dark one.</summary>
+    private static int? Hue((byte R, byte G, byte B, byte A) c)
+    {
+        int max = Math.Max(c.R, Math.Max(c.G, c.B)), min = Math.Min(c.R, Math.Min(c.G, c.B));
+        if (max < 90 || max - min < max * 0.35)
+        {
+            return null;
+        }
+        double d = max - min;
+        var h = max == c.R ? (c.G - c.B) / d : max == c.G ? 2 + (c.B - c.R) / d : 4 + (c.R - c.G) / d;
+        return (int)Math.Floor((h + 6) % 6 * 2);
+    }
+
     private static bool Inside(PngImage png, (int X, int Y) p) => p.X >= 3 && p.Y >= 3 && p.X < png.Width - 3 && p.Y < png.Height - 3;
 
     private static double Brightness(PngImage png, (int X, int Y) p) => png.Brightness(p.X, p.Y, 2);
@@ -148,12 +183,37 @@ public sealed class StageShotsTests : IDisposable
 
         public List<StageShot> Shots { get; } = new();
 
+        /// <summary>The shots taken for a look: each stage's collecting with every racer's tag in view, and its clear
+        /// with the confetti falling.</summary>
+        public List<string> Looks { get; } = new();
+
         public void Frame(DesktopContext context, Renderer renderer)
         {
             m_Play.Frame();
             var phase = (m_Play.Current, m_Play.FramesInPhase);
             if (phase == (StagePlayer.Phase.Collecting, 70)) Shoot(renderer, $"stage{m_Play.Stage}-collecting");
             if (phase == (StagePlayer.Phase.Racing, 40)) Shoot(renderer, $"stage{m_Play.Stage}-race");
+            if (phase == (StagePlayer.Phase.Cleared, 30)) Look(renderer, $"stage{m_Play.Stage}-clear");
+            var tags = $"stage{m_Play.Stage}-tags";
+            if (m_Play.Current == StagePlayer.Phase.Collecting && phase.FramesInPhase > 60 && !Looks.Contains(tags) && EveryTagInView()) Look(renderer, tags);
+        }
+
+        private void Look(Renderer renderer, string name)
+        {
+            renderer.Render(Shot(name));
+            Looks.Add(name);
+        }
+
+        /// <summary>Whether the name tag of every collecting racer in the window (the outer lane's racer can stand past its
+        /// edge in a tall window) shows whole inside it, and at least three do.</summary>
+        private static bool EveryTagInView()
+        {
+            var screen = Canvas.ScreenSize;
+            bool Inside(Vector3 world, float margin) => ScreenProjection.WorldToScreenPoint(Camera.Main!, world, screen) is { } p
+                && p.X > margin && p.X < screen.X - margin && p.Y > 0f && p.Y < screen.Y;
+            var shown = EngineObject.FindObjectsOfType<AbstractCharacter>().Where(r => Inside(r.Transform.Position, 0f)).ToList();
+            return shown.Count >= 3 && shown.All(r => r.Collection.Status.Value == AbstractCharacter.E_CHARACTER_MODE.MAKING_PARTS
+                && r.NameMarker?.m_NameText is { Text.Length: > 0 } label && Inside(label.WorldPosition, 60f));
         }
 
         private void Shoot(Renderer renderer, string name)

@@ -38,6 +38,48 @@ public sealed class ParticleSystemTests : EngineTest
         Assert.Equal(first, Velocities(ps));
     }
 
+    [Fact]
+    public void New_particles_take_one_of_the_start_colours_and_start_anywhere_in_the_turned_box()
+    {
+        var ps = MakeSystem(11);
+        Color[] colours = [Color.Red, Color.Green, Color.Blue, Color.White];
+        ps.StartColors = colours;
+        ps.EmitBox = new Vector3(4f, 0.5f, 1f);
+        ps.StartSpeed = 0f;
+        ps.Transform.Position = new Vector3(10f, 0f, 0f);
+        // Turned a quarter about y: the box's long side lies along z.
+        ps.Transform.Rotation = Mathx.Euler(0f, 90f, 0f);
+        ps.Burst = 200;
+        ps.Simulate(1f / 60f);
+
+        var particles = ps.Particles.ToArray();
+        Assert.All(particles, p => Assert.Contains(p.Color, colours));
+        Assert.Equal(colours.Length, particles.Select(p => p.Color).Distinct().Count());
+        Assert.All(particles, p => Assert.True(MathF.Abs(p.Position.X - 10f) <= 1.001f && MathF.Abs(p.Position.Y) <= 0.501f && MathF.Abs(p.Position.Z) <= 4.001f,
+            $"a particle started at {p.Position}"));
+        Assert.True(particles.Max(p => p.Position.Z) - particles.Min(p => p.Position.Z) > 6f, "the particles keep to part of the box");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Particles_move_with_their_entity_only_when_asked(bool moveWithEntity)
+    {
+        var ps = MakeSystem(5);
+        ps.StartSpeed = 0f;
+        ps.EmissionRate = 0f;
+        ps.MoveWithEntity = moveWithEntity;
+        ps.Simulate(0.1f);
+        var before = ps.Particles.ToArray().Select(p => p.Position).ToArray();
+
+        ps.Transform.Position += new Vector3(5f, 0f, -2f);
+        ps.Simulate(0.1f, restart: false);
+
+        var moved = moveWithEntity ? new Vector3(5f, 0f, -2f) : Vector3.Zero;
+        Assert.Equal(before.Length, ps.ParticleCount);
+        for (var i = 0; i < before.Length; i++) Assert.True(Vector3.Distance(before[i] + moved, ps.Particles[i].Position) < 1e-4f, $"particle {i} at {ps.Particles[i].Position}");
+    }
+
     [Theory]
     [InlineData(7, 7, true)]
     [InlineData(7, 8, false)]

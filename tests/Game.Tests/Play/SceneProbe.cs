@@ -27,6 +27,36 @@ public static class SceneProbe
             return Vector3.Distance(point, nearest);
         }
 
+        /// <summary>How far along the segment from <paramref name="from"/> to <paramref name="to"/> (0 to 1) it enters the
+        /// mesh's box; null when it misses it.</summary>
+        public float? Entry(Vector3 from, Vector3 to)
+        {
+            if (!Matrix4x4.Invert(Model, out var inverse))
+            {
+                return null;
+            }
+            var a = Vector3.Transform(from, inverse);
+            var step = Vector3.Transform(to, inverse) - a;
+            float enter = 0f, leave = 1f;
+            for (var axis = 0; axis < 3; axis++)
+            {
+                var (o, v, min, max) = axis switch { 0 => (a.X, step.X, Min.X, Max.X), 1 => (a.Y, step.Y, Min.Y, Max.Y), _ => (a.Z, step.Z, Min.Z, Max.Z) };
+                if (MathF.Abs(v) < 1e-9f)
+                {
+                    if (o < min || o > max)
+                    {
+                        return null;
+                    }
+                    continue;
+                }
+                var t0 = (min - o) / v;
+                var t1 = (max - o) / v;
+                enter = MathF.Max(enter, MathF.Min(t0, t1));
+                leave = MathF.Min(leave, MathF.Max(t0, t1));
+            }
+            return enter <= leave ? enter : null;
+        }
+
         /// <summary>The mesh's box in world space as drawn: its centre and its three half-axes.</summary>
         public DrawnBox Box()
         {

@@ -84,13 +84,9 @@ public class StageViewTests : IDisposable
     [Fact]
     public void While_collecting_no_tag_or_counter_covers_another_or_the_parts_it_belongs_to()
     {
-        var player = new ScriptedPlayer(GameHarness.Frame);
-        var bot = new PlayBot(player);
         var faults = new List<string>();
-        var frames = 0;
-        bot.EachFrame = () =>
+        WatchCollecting(frames =>
         {
-            frames++;
             var labels = new List<(string Name, ScreenRect Rect)>();
             foreach (var racer in EngineObject.FindObjectsOfType<AbstractCharacter>())
             {
@@ -128,14 +124,90 @@ public class StageViewTests : IDisposable
                     }
                 }
             }
-        };
+        });
+
+        Assert.Empty(faults.Take(5));
+    }
+
+    /// <summary>Presses the title and collects every part with the bot, calling <paramref name="eachFrame"/> with the
+    /// frame's number in every frame.</summary>
+    private static void WatchCollecting(Action<int> eachFrame)
+    {
+        var player = new ScriptedPlayer(GameHarness.Frame);
+        var bot = new PlayBot(player);
+        var frames = 0;
+        bot.EachFrame = () => eachFrame(++frames);
 
         bot.PressTitle();
         Assert.True(player.StepUntil(() => GameHarness.Ui<UiGameView>().IsActive(), 60));
         bot.CollectAll();
 
         Assert.True(frames > 60, "the racer collected without the bot watching");
-        Assert.Empty(faults.Take(5));
+    }
+
+    [Fact]
+    public void While_collecting_every_tag_shows_whole_in_front_of_what_is_drawn_and_over_no_other_racer()
+    {
+        // Each fault once, with the first frame it shows in and how many frames it shows.
+        var faults = new Dictionary<string, (int First, int Frames)>();
+        void Fault(string what, int frame) => faults[what] = faults.TryGetValue(what, out var f) ? (f.First, f.Frames + 1) : (frame, 1);
+        WatchCollecting(frames =>
+        {
+            var camera = Camera.Main!.Transform;
+            var eye = camera.Position;
+            var perPixel = 2f * MathF.Tan(Camera.Main.FieldOfView * MathF.PI / 360f) / Canvas.ScreenSize.Y;
+            var drawn = SceneProbe.DrawnMeshes().Select(d => (Drawn: d, Racer: d.Renderer.GetComponentInParent<AbstractCharacter>())).ToList();
+            foreach (var racer in EngineObject.FindObjectsOfType<AbstractCharacter>())
+            {
+                var label = racer.GetComponentInChildren<PlayerMarker>()!.m_NameText!;
+                if (racer.Collection.Status.Value != AbstractCharacter.E_CHARACTER_MODE.MAKING_PARTS || Outline(label) is not { } tag
+                    || !tag.Overlaps(new ScreenRect(0f, 0f, Canvas.ScreenSize.X, Canvas.ScreenSize.Y)))
+                {
+                    continue;
+                }
+                // Points across the tag as drawn: on the plane facing the camera through the tag's point.
+                var centre = label.WorldPosition;
+                var scale = Vector3.Dot(centre - eye, camera.Forward) * perPixel;
+                var covering = new HashSet<string>();
+                var under = new HashSet<string>();
+                for (var i = 0; i < 5; i++)
+                {
+                    for (var j = 0; j < 3; j++)
+                    {
+                        var dx = (i / 4f - 0.5f) * (tag.Right - tag.Left) * 0.9f;
+                        var dy = (j / 2f - 0.5f) * (tag.Bottom - tag.Top) * 0.6f;
+                        var point = centre + (camera.Right * dx - camera.Up * dy) * scale;
+                        // Beyond the tag the sight line runs on to the ground, to see what the tag is drawn over.
+                        var beyond = eye + (point - eye) * 4f;
+                        foreach (var (d, owner) in drawn)
+                        {
+                            if (d.Entry(eye, beyond) is not { } t)
+                            {
+                                continue;
+                            }
+                            if (t < 0.25f)
+                            {
+                                covering.Add(owner is null ? d.Name : $"{owner.Entity.Name}'s {d.Name}");
+                            }
+                            else if (owner != null && owner != racer)
+                            {
+                                under.Add(owner.Entity.Name);
+                            }
+                        }
+                    }
+                }
+                foreach (var c in covering)
+                {
+                    Fault($"{racer.Entity.Name}'s tag is behind {c}", frames);
+                }
+                foreach (var u in under)
+                {
+                    Fault($"{racer.Entity.Name}'s tag is over {u}", frames);
+                }
+            }
+        });
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Select(f => $"{f.Key}: from frame {f.Value.First}, in {f.Value.Frames} frames")));
     }
 
     public static TheoryData<string> Stages => new() { StageTemplates.Meadow.Name, StageTemplates.Desert.Name, StageTemplates.Snow.Name };
@@ -156,6 +228,75 @@ public class StageViewTests : IDisposable
         var path = (new Vector3(-24f - margin, height - margin, -RaceTrack.FinishDistance - 300f), new Vector3(24f + margin, height + margin, start));
 
         var inTheWay = SceneProbe.DrawnUnder(stage.Transform).Where(d => SceneProbe.Overlap(d.WorldBounds(), path)).Select(d => d.Name).Distinct();
+
+        Assert.Empty(inTheWay);
+    }
+
+    /// <summary>The drawn boxes of the player's racing airplane (the racer on it included), each as its world bounds
+    /// around the racer's position along x and z and at its own height over the racing height, gathered while it flies
+    /// straight and banks hard both ways.</summary>
+    private List<(string Name, Vector3 Min, Vector3 Max)> RacingBoxes()
+    {
+        EngineObject.FindObjectOfType<GameScene>()!.OnStart();
+        m_Harness.Step(2);
+        GameHarness.Deliver(Racer, GameHarness.AllParts);
+        m_Harness.StepUntil(() => Racer.Collection.Status.Value == AbstractCharacter.E_CHARACTER_MODE.RACING, 60 * 6, "the race");
+        var boxes = new Dictionary<(MeshRenderer, int), (string Name, Vector3 Min, Vector3 Max)>();
+        bool Gather()
+        {
+            var p = Racer.Transform.Position;
+            var origin = new Vector3(p.X, p.Y - RaceTrack.RaceHeight, p.Z);
+            var pieces = new Dictionary<MeshRenderer, int>();
+            foreach (var d in SceneProbe.DrawnUnder(Racer.Transform))
+            {
+                pieces[d.Renderer] = pieces.GetValueOrDefault(d.Renderer) + 1;
+                var key = (d.Renderer, pieces[d.Renderer]);
+                var (min, max) = d.WorldBounds();
+                min -= origin;
+                max -= origin;
+                boxes[key] = boxes.TryGetValue(key, out var seen) ? (d.Name, Vector3.Min(seen.Min, min), Vector3.Max(seen.Max, max)) : (d.Name, min, max);
+            }
+            return false;
+        }
+        var player = new ScriptedPlayer(GameHarness.Frame);
+        for (var i = 0; i < 30; i++)
+        {
+            m_Harness.Step();
+            Gather();
+        }
+        foreach (var side in new[] { 1f, -1f, 1f })
+        {
+            var towards = new Vector2(side, 0f);
+            player.Drag(PlayBot.OriginFor(towards), () => towards, Gather, 50);
+            player.Release();
+        }
+        return boxes.Values.ToList();
+    }
+
+    [Theory]
+    [MemberData(nameof(Stages))]
+    public void Nothing_opaque_stands_where_any_part_of_a_racing_airplane_can_pass(string name)
+    {
+        var boxes = RacingBoxes();
+        Assert.Contains(boxes, b => b.Name == "LeftWing");
+        var stage = EngineObject.Instantiate(TemplateOf(name));
+        m_Harness.Step();
+        // The racer's centre keeps within 24 of the centre line, from the start line to the end of the run-out.
+        var start = AbstractCharacterMove.START_LINE_Z;
+        var end = -RaceTrack.TrackEnd;
+        var swept = boxes.Select(b => (b.Name, Min: new Vector3(b.Min.X - 24f, b.Min.Y, b.Min.Z + end), Max: new Vector3(b.Max.X + 24f, b.Max.Y, b.Max.Z + start)))
+            .ToList();
+        bool Passable(SceneProbe.Drawn d)
+        {
+            bool Under<T>() where T : Component => d.Renderer.GetComponentInParent<T>() != null;
+            // Markings on the ground and the ground itself reach no higher than a tenth over it.
+            return Under<SpeedUpRing>() || Under<StopGimmick>() || Under<AbstractCharacter>() || Under<BasicAirplane>()
+                || d.WorldBounds().Max.Y <= 0.1f || d.Renderer.Material?.Color.A < 1f;
+        }
+
+        var inTheWay = SceneProbe.DrawnUnder(stage.Transform).Where(d => !Passable(d))
+            .SelectMany(d => swept.Where(s => SceneProbe.Overlap(d.WorldBounds(), (s.Min, s.Max))).Select(s => $"{d.Name} {d.WorldBounds()} meets the {s.Name}"))
+            .Distinct();
 
         Assert.Empty(inTheWay);
     }
