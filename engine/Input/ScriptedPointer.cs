@@ -31,7 +31,8 @@ public sealed class ScriptedPointer : IPointerSource
         return c;
     }
 
-    private readonly SortedDictionary<int, Contact> contacts = new();
+    // By id; read by index, so a frame's read makes no enumerator.
+    private readonly SortedList<int, Contact> contacts = new();
     private Vector2? hover;
 
     /// <summary>Creates a pointer that stands for the given device kind (a touchscreen by default).</summary>
@@ -102,8 +103,10 @@ public sealed class ScriptedPointer : IPointerSource
     public void ReadContacts(List<PointerContact> output)
     {
         List<int>? gone = null;
-        foreach (var (id, c) in contacts)
+        for (var i = 0; i < contacts.Count; i++)
         {
+            var id = contacts.Keys[i];
+            var c = contacts.Values[i];
             if (c.Quick)
             {
                 output.Add(new PointerContact(id, c.Position, Released: true));

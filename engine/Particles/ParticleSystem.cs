@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Runway;
@@ -16,7 +17,9 @@ public sealed class ParticleSystem : Component
     private static readonly List<ParticleSystem> Live = new();
     private static ParticleSystem[] stepSnapshot = new ParticleSystem[16];
 
-    private Particle[] particles = new Particle[16];
+    // Rented from the shared pool and given back when the system is destroyed, so the systems of a new stage take the
+    // buffers of the last one instead of growing new ones during play.
+    private Particle[] particles = [];
     private int count;
     private float time;
     private float emitAccumulator;
@@ -203,7 +206,7 @@ public sealed class ParticleSystem : Component
         var cone = Math.Clamp(ConeAngle, 0f, 180f) * (MathF.PI / 180f);
         for (var k = 0; k < n && count < MaxParticles; k++)
         {
-            if (count == particles.Length) Array.Resize(ref particles, particles.Length * 2);
+            if (count == particles.Length) Grow();
             var dir = ConeDirection(up, cone);
             particles[count++] = new Particle
             {
@@ -215,6 +218,14 @@ public sealed class ParticleSystem : Component
                 Color = StartColor,
             };
         }
+    }
+
+    private void Grow()
+    {
+        var bigger = ArrayPool<Particle>.Shared.Rent(Math.Max(16, particles.Length * 2));
+        particles.AsSpan(0, count).CopyTo(bigger);
+        if (particles.Length > 0) ArrayPool<Particle>.Shared.Return(particles);
+        particles = bigger;
     }
 
     private Vector3 ConeDirection(Vector3 axis, float halfAngle)
@@ -248,6 +259,13 @@ public sealed class ParticleSystem : Component
         emitting = false;
         playing = false;
         count = 0;
+    }
+
+    protected override void OnDestroy()
+    {
+        count = 0;
+        if (particles.Length > 0) ArrayPool<Particle>.Shared.Return(particles);
+        particles = [];
     }
 
     // Swap-remove: the last live system takes this one's slot.

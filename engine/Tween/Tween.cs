@@ -15,6 +15,7 @@ public sealed class Tween
     private enum Kind { Move, MoveAxis, Jump, Rotate }
 
     private static readonly List<Tween> Active = new();
+    private static Tween[] advancing = [];
 
     private readonly Kind kind;
     private readonly Transform transform;
@@ -244,10 +245,25 @@ public sealed class Tween
     /// <summary>Advances every running tween by the scaled frame time (frame step 6).</summary>
     internal static void AdvanceAll(float scaledDeltaTime)
     {
-        if (Active.Count == 0) return;
-        // Tweens made by completion callbacks start advancing next frame.
-        foreach (var t in Active.ToArray()) t.Advance(scaledDeltaTime);
+        var n = Active.Count;
+        if (n == 0) return;
+        // Tweens made by completion callbacks start advancing next frame: the frame works from a copy of the list, in a
+        // buffer kept from frame to frame.
+        if (advancing.Length < n) advancing = new Tween[Math.Max(n, advancing.Length * 2)];
+        Active.CopyTo(advancing);
+        try
+        {
+            for (var i = 0; i < n; i++) advancing[i].Advance(scaledDeltaTime);
+        }
+        finally
+        {
+            Array.Clear(advancing, 0, n);
+        }
     }
 
-    internal static void ResetAll() => Active.Clear();
+    internal static void ResetAll()
+    {
+        Active.Clear();
+        advancing = [];
+    }
 }
