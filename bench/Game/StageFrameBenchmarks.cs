@@ -1,22 +1,43 @@
+using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Game;
+using GamePlay;
 using QuarnLibrary;
-using QuarnLibrary.Velk;
 using Runway;
 using Support.Fixture;
 
 namespace Bench.Game;
 
-/// <summary>One headless frame of stage play (four racers collecting, every part on the ground) against one frame of
-/// the same stage standing at the title.</summary>
+/// <summary>Headless frames of stage play with a finger held down on the touchscreen and dragging, as in a real play:
+/// while collecting (four racers walking to and carrying their parts) and while racing (the player's airplane steered
+/// left and right along the track, the rivals collecting or racing), each against a frame of a stage standing at the
+/// title.</summary>
+/// <remarks>The scripted player plays stage after stage between the measured blocks and leaves the finger down where
+/// its play had it; the measured frames run the engine only, the finger moved by plain vector arithmetic, so the
+/// allocation column is the engine's and the game's own.</remarks>
 [MemoryDiagnoser]
 [InvocationCount(1)]
+[WarmupCount(3)]
+[IterationCount(15)]
 public class StageFrameBenchmarks
 {
     private const float Frame = 1f / 60f;
 
-    /// <summary>Frames measured per invocation; short enough that no racer has reached a part yet.</summary>
-    private const int Frames = 20;
+    /// <summary>Frames measured per invocation: two seconds of play.</summary>
+    private const int Frames = 120;
+
+    /// <summary>How far the racing finger is dragged sideways from the middle of the screen.</summary>
+    private const float SteerReach = 120f;
+
+    /// <summary>Frames a phase has run before a measured block may start in it.</summary>
+    private const int Settle = 20;
+
+    private StagePlayer m_Play = null!;
+    private ScriptedPointer m_Finger = null!;
+    private Vector2 m_Hold;
+    private PlayerCharacter m_Racer = null!;
+    private Vector3 m_Target;
+    private Vector3 m_Start;
 
     [GlobalSetup]
     public void Setup()
@@ -25,50 +46,74 @@ public class StageFrameBenchmarks
         Log.ConsoleEnabled = false;
         Directory.CreateDirectory(TestEngine.DataFolder);
         GameScenes.Register();
+        m_Play = new StagePlayer(stages: 1000);
+        m_Finger = Input.Sources.OfType<ScriptedPointer>().Single();
         SceneManager.LoadStartScene(Definition.SCENE_NAME_BOOT);
-        StepUntilTitle();
     }
 
     [GlobalCleanup]
     public void Cleanup() => TestEngine.Reset();
 
-    private static void StepUntilTitle()
+    private static PlayerCharacter Racer => PlayBot.Racer ?? throw new InvalidOperationException("No player racer.");
+
+    /// <summary>Plays on until the condition holds with the finger down; the measured block then starts from there.</summary>
+    private void PlayUntil(Func<bool> condition, string what)
     {
-        for (var i = 0; i < 600; i++)
+        for (var i = 0; i < 60 * 300; i++)
         {
-            var scene = EngineObject.FindObjectOfType<GameScene>();
-            if (scene?.Stage is { IsInitialized: true } && UiSystem.GetInstance()!.GetUiObject<UiTitle>()!.IsActive())
+            if (m_Play.Failure is { } failure)
             {
+                throw new InvalidOperationException(failure);
+            }
+            if (condition())
+            {
+                m_Start = PlayBot.Racer?.Transform.Position ?? Vector3.Zero;
                 return;
             }
+            m_Play.Frame();
             EngineLoop.Step(Frame);
         }
-        throw new InvalidOperationException("The title did not show.");
-    }
-
-    /// <summary>A fresh copy of the stage at its title.</summary>
-    private static void FreshStage()
-    {
-        SceneUtility.ReLoadScene(Definition.SCENE_NAME_GAME);
-        EngineLoop.Step(Frame);
-        StepUntilTitle();
-        EngineLoop.Step(Frame);
+        throw new InvalidOperationException($"The play did not reach {what}.");
     }
 
     [IterationSetup(Target = nameof(TitleFrame))]
-    public void SetupTitle() => FreshStage();
+    public void SetupTitle() => PlayUntil(() => m_Play.Current == StagePlayer.Phase.Title && PlayBot.IsShown<UiTitle>(), "a title");
 
-    [IterationSetup(Target = nameof(PlayFrame))]
-    public void SetupPlay()
+    [IterationSetup(Target = nameof(CollectingFrame))]
+    public void SetupCollecting()
     {
-        FreshStage();
-        EngineObject.FindObjectOfType<GameScene>()!.OnStart();
-        EngineLoop.Step(Frame);
-        EngineLoop.Step(Frame);
-        var parts = EngineObject.FindObjectsOfType<BasicParts>();
-        if (parts.Any(p => p.IsHand.Value) || EngineObject.FindObjectsOfType<AbstractCharacter>().Length != 4)
+        PlayUntil(() =>
+            m_Play.Current == StagePlayer.Phase.Collecting && m_Play.FramesInPhase > Settle
+            && Racer.Collection.Status.Value == AbstractCharacter.E_CHARACTER_MODE.MAKING_PARTS
+            && Racer.Collection.PartsStatus.Value == CharacterCollection.E_PARTS_STATUS.IDLE && Holding, "collecting");
+        // The farthest free part: the racer walks all through the block.
+        m_Racer = Racer;
+        m_Hold = Input.GetTouch(0).StartPosition;
+        m_Target = EngineObject.FindObjectsOfType<BasicParts>().Where(p => !p.IsHand.Value)
+            .MaxBy(p => Vector3.DistanceSquared(p.Transform.Position, m_Racer.Transform.Position))!.Transform.Position;
+    }
+
+    [IterationSetup(Target = nameof(RacingFrame))]
+    public void SetupRacing() => PlayUntil(() =>
+        m_Play.Current == StagePlayer.Phase.Racing && m_Play.FramesInPhase > Settle
+        && Racer.Collection.Status.Value == AbstractCharacter.E_CHARACTER_MODE.RACING && !PlayBot.IsShown<UiGameClear>()
+        && Holding && Racer.Transform.Position.Z > FinishZ + RaceAhead, "a race");
+
+    /// <summary>Whether the finger is down and listed.</summary>
+    private bool Holding => m_Finger.IsPressed && Input.TouchCount > 0;
+
+    /// <summary>How far before the finish line a measured race block starts: farther than two seconds of flight.</summary>
+    private const float RaceAhead = 150f;
+
+    /// <summary>Where the finish line lies along the track (the race flies towards -z).</summary>
+    private static float FinishZ => EngineObject.FindObjectOfType<GameScene>()!.Stage!.m_ResultZone!.Transform.Position.Z;
+
+    [IterationCleanup(Targets = [nameof(CollectingFrame), nameof(RacingFrame)])]
+    public void CheckMoved()
+    {
+        if (Vector3.Distance(m_Start, Racer.Transform.Position) < 1f)
         {
-            throw new InvalidOperationException("Play did not start with four racers and every part on the ground.");
+            throw new InvalidOperationException($"The player's racer did not move during the measured frames ({m_Play.Current}).");
         }
     }
 
@@ -82,10 +127,27 @@ public class StageFrameBenchmarks
     }
 
     [Benchmark(OperationsPerInvoke = Frames)]
-    public void PlayFrame()
+    public void CollectingFrame()
     {
         for (var i = 0; i < Frames; i++)
         {
+            // The drag towards the part, from where the finger went down.
+            var p = m_Racer.Transform.Position;
+            var d = new Vector2(-(m_Target.X - p.X), -(m_Target.Z - p.Z));
+            m_Finger.MoveTo(d.LengthSquared() > 1e-4f ? m_Hold + Vector2.Normalize(d) * PlayBot.Reach : m_Hold);
+            EngineLoop.Step(Frame);
+        }
+    }
+
+    [Benchmark(OperationsPerInvoke = Frames)]
+    public void RacingFrame()
+    {
+        var middle = PlayBot.Origin;
+        for (var i = 0; i < Frames; i++)
+        {
+            // Steers left for half a second, then right, and so on.
+            var side = i / 30 % 2 == 0 ? -1f : 1f;
+            m_Finger.MoveTo(middle + new Vector2(side * SteerReach, 0f));
             EngineLoop.Step(Frame);
         }
     }

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Runway;
 
 /// <summary>Deferred and immediate destruction: hooks run once per component, children before parents.</summary>
@@ -48,9 +50,22 @@ internal static class Destruction
     {
         if (e.State == ObjectState.Destroyed || e.Destroying) return;
         e.Destroying = true;
-        if (e.Transform.ChildList.Count > 0)
+        var children = e.Transform.ChildList;
+        if (children.Count > 0)
         {
-            foreach (var child in e.Transform.ChildList.ToArray()) DestroyEntity(child.Entity);
+            // The children it had when the walk began, in a pooled copy: destroying a child changes the list.
+            var n = children.Count;
+            var walk = ArrayPool<Transform>.Shared.Rent(n);
+            children.CopyTo(walk);
+            try
+            {
+                for (var i = 0; i < n; i++) DestroyEntity(walk[i].Entity);
+            }
+            finally
+            {
+                Array.Clear(walk, 0, n);
+                ArrayPool<Transform>.Shared.Return(walk);
+            }
         }
         var list = e.ComponentList;
         for (var i = 0; i < list.Count; i++)

@@ -152,11 +152,7 @@ public sealed class Entity : EngineObject
     {
         var handler = Destroyed;
         Destroyed = null;
-        if (handler is null) return;
-        foreach (var d in handler.GetInvocationList())
-        {
-            try { ((Action<Entity>)d)(this); } catch (Exception e) { Log.Exception(e); }
-        }
+        Callbacks.Each(handler, this);
     }
 
     internal override void DestroyNowCore() => Destruction.DestroyEntity(this);

@@ -34,8 +34,16 @@ public static class Input
     private static IPointerSource[] sourceSnapshot = [];
     private static bool sourcesDirty;
     private static readonly List<Finger> Fingers = new();
+    // Fingers of ended touches, for the next touches to take.
+    private static readonly Stack<Finger> SpareFingers = new();
     private static readonly List<PointerContact> Contacts = new();
-    private static Touch[] touches = [];
+    // This frame's touches in the first touchCount places of a buffer kept from frame to frame; the public list is a
+    // copy made when asked for, so a list read in one frame keeps its touches.
+    private static Touch[] touchBuffer = [];
+    private static int touchCount;
+    private static Touch[]? touchList;
+    // The touchscreen's own touches, kept the same way.
+    private static Touch[] screenBuffer = [];
     private static Vector2 lastTapPosition;
     private static double lastTapTime = double.NegativeInfinity;
     private static int lastTapCount;
@@ -71,11 +79,13 @@ public static class Input
     }
 
     /// <summary>This frame's touches, in the order they began.</summary>
-    public static IReadOnlyList<Touch> Touches => touches;
+    /// <remarks>A copy of the list is made the first time it is read in a frame; <see cref="TouchCount"/> and
+    /// <see cref="GetTouch"/> read the touches without one.</remarks>
+    public static IReadOnlyList<Touch> Touches => touchList ??= touchBuffer.AsSpan(0, touchCount).ToArray();
 
-    public static int TouchCount => touches.Length;
+    public static int TouchCount => touchCount;
 
-    public static Touch GetTouch(int index) => touches[index];
+    public static Touch GetTouch(int index) => touchBuffer.AsSpan(0, touchCount)[index];
 
     /// <summary>The mouse position in screen pixels (bottom-left origin); the last known one when no mouse reports.</summary>
     public static Vector2 MousePosition => mousePosition;
@@ -97,7 +107,12 @@ public static class Input
     internal static void Poll()
     {
         for (var i = Fingers.Count - 1; i >= 0; i--)
-            if (Fingers[i].Phase is TouchPhase.Ended or TouchPhase.Canceled) Fingers.RemoveAt(i);
+        {
+            if (Fingers[i].Phase is not (TouchPhase.Ended or TouchPhase.Canceled)) continue;
+            Fingers[i].Source = null!;
+            SpareFingers.Push(Fingers[i]);
+            Fingers.RemoveAt(i);
+        }
         foreach (var f in Fingers) f.Seen = f.Began = false;
 
         var mouseFound = false;
@@ -141,15 +156,16 @@ public static class Input
         mouseWasDown = mouseDown;
         mouseDown = newMouseDown;
 
-        var list = Fingers.Count == 0 ? [] : new Touch[Fingers.Count];
+        if (touchBuffer.Length < Fingers.Count) touchBuffer = new Touch[Math.Max(Fingers.Count, touchBuffer.Length * 2)];
         for (var i = 0; i < Fingers.Count; i++)
         {
             var f = Fingers[i];
-            list[i] = new Touch(f.Id, f.Position, f.Position - f.Previous, f.Start, f.Phase, f.TapCount, f.Source.Kind, f.Began, f.DeltaTime);
+            touchBuffer[i] = new Touch(f.Id, f.Position, f.Position - f.Previous, f.Start, f.Phase, f.TapCount, f.Source.Kind, f.Began, f.DeltaTime);
         }
-        touches = list;
+        touchCount = Fingers.Count;
+        touchList = touchCount == 0 ? [] : null;
         Mouse = new MouseState(mousePosition, mouseDelta, mouseDown, mouseClicked);
-        Touchscreen = TouchscreenState.From(touches, Touchscreen);
+        Touchscreen = TouchscreenState.From(touchBuffer.AsSpan(0, touchCount), ref screenBuffer, Touchscreen);
     }
 
     private static void Track(IPointerSource source, PointerContact c)
@@ -168,20 +184,19 @@ public static class Input
         var tap = Time.UnscaledTimeExact - lastTapTime <= TapInterval && Vector2.Distance(lastTapPosition, c.Position) <= TapRadius
             ? lastTapCount + 1
             : 1;
-        var finger = new Finger
-        {
-            Id = LowestFreeId(),
-            Source = source,
-            ContactId = c.Id,
-            Position = c.Position,
-            Previous = c.Position,
-            Start = c.Position,
-            Phase = c.Canceled ? TouchPhase.Canceled : c.Released ? TouchPhase.Ended : TouchPhase.Began,
-            TapCount = tap,
-            Seen = true,
-            Began = true,
-            LastChange = Time.UnscaledTimeExact,
-        };
+        var finger = SpareFingers.TryPop(out var spare) ? spare : new Finger();
+        finger.Id = LowestFreeId();
+        finger.Source = source;
+        finger.ContactId = c.Id;
+        finger.Position = c.Position;
+        finger.Previous = c.Position;
+        finger.Start = c.Position;
+        finger.Phase = c.Canceled ? TouchPhase.Canceled : c.Released ? TouchPhase.Ended : TouchPhase.Began;
+        finger.TapCount = tap;
+        finger.Seen = true;
+        finger.Began = true;
+        finger.LastChange = Time.UnscaledTimeExact;
+        finger.DeltaTime = 0f;
         Fingers.Add(finger);
         if (finger.Phase == TouchPhase.Ended) RememberTap(finger);
     }
@@ -218,7 +233,11 @@ public static class Input
         sourceSnapshot = [];
         sourcesDirty = false;
         Fingers.Clear();
-        touches = [];
+        SpareFingers.Clear();
+        touchBuffer = [];
+        touchCount = 0;
+        touchList = null;
+        screenBuffer = [];
         lastTapTime = double.NegativeInfinity;
         lastTapCount = 0;
         mousePosition = mouseDelta = Vector2.Zero;
@@ -233,42 +252,48 @@ public static class Input
 internal readonly record struct MouseState(Vector2 Position, Vector2 Delta, bool Pressed, bool Tapped);
 
 /// <summary>The touchscreen as input-action controls see it in one frame: the primary touch and the numbered touches.</summary>
+/// <remarks>The touches lie in the first <see cref="Count"/> places of a buffer that the next frame's state reuses.</remarks>
 internal readonly struct TouchscreenState
 {
-    public readonly Touch[] Touches;
+    private readonly Touch[]? touches;
+    public readonly int Count;
     public readonly int Primary;
     public readonly Vector2 LastPosition;
     public readonly Vector2 LastStart;
 
-    private TouchscreenState(Touch[] touches, int primary, Vector2 lastPosition, Vector2 lastStart)
+    private TouchscreenState(Touch[] touches, int count, int primary, Vector2 lastPosition, Vector2 lastStart)
     {
-        Touches = touches;
+        this.touches = touches;
+        Count = count;
         Primary = primary;
         LastPosition = lastPosition;
         LastStart = lastStart;
     }
 
-    public static TouchscreenState From(Touch[] all, TouchscreenState previous)
+    /// <summary>The touchscreen's touches of <paramref name="all"/>, written into <paramref name="buffer"/> (grown when
+    /// too small).</summary>
+    public static TouchscreenState From(ReadOnlySpan<Touch> all, ref Touch[] buffer, TouchscreenState previous)
     {
         var count = 0;
         foreach (var t in all)
             if (t.Kind == PointerKind.Touch) count++;
-        var list = count == 0 ? [] : new Touch[count];
+        if (buffer.Length < count) buffer = new Touch[Math.Max(count, buffer.Length * 2)];
         var k = 0;
         foreach (var t in all)
-            if (t.Kind == PointerKind.Touch) list[k++] = t;
+            if (t.Kind == PointerKind.Touch) buffer[k++] = t;
         var primary = count > 0 ? 0 : -1;
-        var last = primary >= 0 ? list[0].Position : previous.LastPosition;
-        var start = primary >= 0 ? list[0].StartPosition : previous.LastStart;
-        return new TouchscreenState(list, primary, last, start);
+        var last = primary >= 0 ? buffer[0].Position : previous.LastPosition;
+        var start = primary >= 0 ? buffer[0].StartPosition : previous.LastStart;
+        return new TouchscreenState(buffer, count, primary, last, start);
     }
+
+    private ReadOnlySpan<Touch> Touches => touches.AsSpan(0, Count);
 
     /// <summary>True when a touch went down and up within this frame.</summary>
     public bool AnyTapped
     {
         get
         {
-            if (Touches is null) return false;
             foreach (var t in Touches)
                 if (t.Phase == TouchPhase.Ended && t.BeganThisFrame) return true;
             return false;
@@ -279,12 +304,11 @@ internal readonly struct TouchscreenState
     {
         get
         {
-            if (Touches is null) return false;
             foreach (var t in Touches)
                 if (t.Phase is not (TouchPhase.Ended or TouchPhase.Canceled)) return true;
             return false;
         }
     }
 
-    public Touch? Get(int index) => Touches is not null && index >= 0 && index < Touches.Length ? Touches[index] : null;
+    public Touch? Get(int index) => index >= 0 && index < Count ? touches![index] : null;
 }

@@ -228,11 +228,7 @@ public sealed class InputAction
     private void Raise(Action<CallbackContext>? handler, InputActionPhase phase)
     {
         if (handler is null) return;
-        var ctx = new CallbackContext(this, phase);
-        foreach (var d in handler.GetInvocationList())
-        {
-            try { ((Action<CallbackContext>)d)(ctx); } catch (Exception e) { Log.Exception(e); }
-        }
+        Callbacks.Each(handler, new CallbackContext(this, phase));
     }
 
     internal void DropCallbacks()

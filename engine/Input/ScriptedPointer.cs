@@ -31,8 +31,11 @@ public sealed class ScriptedPointer : IPointerSource
         return c;
     }
 
-    private readonly SortedDictionary<int, Contact> contacts = new();
+    // By id; read by index, so a frame's read makes no enumerator.
+    private readonly SortedList<int, Contact> contacts = new();
     private Vector2? hover;
+    // The ids whose contacts a read ended, kept for the next reads.
+    private readonly List<int> gone = new();
 
     /// <summary>Creates a pointer that stands for the given device kind (a touchscreen by default).</summary>
     public ScriptedPointer(PointerKind kind = PointerKind.Touch) => Kind = kind;
@@ -101,27 +104,28 @@ public sealed class ScriptedPointer : IPointerSource
 
     public void ReadContacts(List<PointerContact> output)
     {
-        List<int>? gone = null;
-        foreach (var (id, c) in contacts)
+        gone.Clear();
+        for (var i = 0; i < contacts.Count; i++)
         {
+            var id = contacts.Keys[i];
+            var c = contacts.Values[i];
             if (c.Quick)
             {
                 output.Add(new PointerContact(id, c.Position, Released: true));
-                (gone ??= new List<int>()).Add(id);
+                gone.Add(id);
                 continue;
             }
             // A move made just before the release is reported first, so the touch ends where the pointer went.
             if ((c.ReleasePending || c.CancelPending) && c.Reported && c.Position == c.ReportedPosition)
             {
                 if (c.CancelPending) output.Add(new PointerContact(id, c.Position, true));
-                (gone ??= new List<int>()).Add(id);
+                gone.Add(id);
                 continue;
             }
             output.Add(new PointerContact(id, c.Position));
             c.Reported = true;
             c.ReportedPosition = c.Position;
         }
-        if (gone is null) return;
         foreach (var id in gone)
         {
             // A press queued behind the ended contact becomes the finger's contact from the next read on.

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Runway;
@@ -16,7 +17,9 @@ public sealed class ParticleSystem : Component
     private static readonly List<ParticleSystem> Live = new();
     private static ParticleSystem[] stepSnapshot = new ParticleSystem[16];
 
-    private Particle[] particles = new Particle[16];
+    // Rented from the shared pool and given back when the system is destroyed, so the systems of a new stage take the
+    // buffers of the last one instead of growing new ones during play.
+    private Particle[] particles = [];
     private int count;
     private float time;
     private float emitAccumulator;
@@ -222,7 +225,7 @@ public sealed class ParticleSystem : Component
         var colors = StartColors;
         for (var k = 0; k < n && count < MaxParticles; k++)
         {
-            if (count == particles.Length) Array.Resize(ref particles, particles.Length * 2);
+            if (count == particles.Length) Grow();
             var dir = ConeDirection(up, cone);
             var start = origin;
             if (box != Vector3.Zero)
@@ -240,6 +243,14 @@ public sealed class ParticleSystem : Component
                 Color = colors.Length > 0 ? colors[Math.Min(colors.Length - 1, (int)(random.NextFloat() * colors.Length))] : StartColor,
             };
         }
+    }
+
+    private void Grow()
+    {
+        var bigger = ArrayPool<Particle>.Shared.Rent(Math.Max(16, particles.Length * 2));
+        particles.AsSpan(0, count).CopyTo(bigger);
+        if (particles.Length > 0) ArrayPool<Particle>.Shared.Return(particles);
+        particles = bigger;
     }
 
     private Vector3 ConeDirection(Vector3 axis, float halfAngle)
@@ -273,6 +284,13 @@ public sealed class ParticleSystem : Component
         emitting = false;
         playing = false;
         count = 0;
+    }
+
+    protected override void OnDestroy()
+    {
+        count = 0;
+        if (particles.Length > 0) ArrayPool<Particle>.Shared.Return(particles);
+        particles = [];
     }
 
     // Swap-remove: the last live system takes this one's slot.

@@ -23,6 +23,19 @@ public static class Physics
     public static Collider[] OverlapSphere(Vector3 center, float radius) => PhysicsWorld.OverlapSphere(center, radius);
 
     /// <summary>
+    /// Fills <paramref name="results"/> (cleared first) with every enabled collider touching the sphere, triggers
+    /// included, in creation order, and returns how many there are; a list kept by the caller makes the query allocate
+    /// nothing once it has grown.
+    /// </summary>
+    public static int OverlapSphere(Vector3 center, float radius, List<Collider> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        PhysicsWorld.OverlapSphere(center, radius, results);
+        return results.Count;
+    }
+
+    /// <summary>
     /// Runs one physics step of <paramref name="deltaTime"/> seconds now, contact callbacks included (the frame loop runs
     /// one per fixed step by itself; this is for tools and measurements). Nothing happens inside a running step.
     /// </summary>

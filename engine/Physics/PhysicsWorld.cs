@@ -485,18 +485,24 @@ internal static class PhysicsWorld
 
     public static Collider[] OverlapSphere(Vector3 center, float radius)
     {
-        if (!(radius >= 0f) || !SpatialGrid.IsFinite(center)) return [];
+        var result = new List<Collider>();
+        OverlapSphere(center, radius, result);
+        return result.Count == 0 ? [] : result.ToArray();
+    }
+
+    /// <summary>Adds every enabled collider touching the sphere to <paramref name="results"/>.</summary>
+    public static void OverlapSphere(Vector3 center, float radius, List<Collider> results)
+    {
+        if (!(radius >= 0f) || !SpatialGrid.IsFinite(center)) return;
         var probe = WorldShape.Sphere(center, radius);
-        List<Collider>? result = null;
         for (var i = 0; i < Colliders.Count; i++)
         {
             var c = Colliders[i];
             ref readonly var s = ref CurrentShape(c);
             if (!probe.Bounds.Overlaps(s.Bounds)) continue;
             if (!Narrow.Penetrate(probe, s, out _, out var depth, out _) && depth < 0f) continue;
-            (result ??= new List<Collider>()).Add(c);
+            results.Add(c);
         }
-        return result?.ToArray() ?? [];
     }
 
     public static void Reset()

@@ -15,49 +15,79 @@ public sealed class Tween
     private enum Kind { Move, MoveAxis, Jump, Rotate }
 
     private static readonly List<Tween> Active = new();
+    private static Tween[] advancing = [];
 
-    private readonly Kind kind;
-    private readonly Transform transform;
-    private readonly Rigidbody? body;
-    private readonly Vector3 from;
-    private readonly Vector3 to;
-    private readonly int axis;
-    private readonly float power;
-    private readonly int jumps;
-    private readonly Quaternion rotFrom;
-    private readonly Quaternion rotTo;
+    // Finished tweens wait in Retired until the frame's tweens have advanced, then in Spare for a new tween to take.
+    private static readonly List<Tween> Retired = new();
+    private static readonly Stack<Tween> Spare = new();
+
+    private Kind kind;
+    private Transform transform = null!;
+    private Rigidbody? body;
+    private Vector3 from;
+    private Vector3 to;
+    private int axis;
+    private float power;
+    private int jumps;
+    private Quaternion rotFrom;
+    private Quaternion rotTo;
     private Ease ease = Ease.OutQuad;
     private Action? onComplete;
     private float elapsed;
 
-    private Tween(Kind kind, Transform transform, Rigidbody? body, float duration)
+    private Tween()
     {
-        this.kind = kind;
-        this.transform = transform;
-        this.body = body;
-        Duration = duration > 0f && float.IsFinite(duration) ? duration : 0f;
-        IsActive = true;
     }
 
-    private Tween(Kind kind, Transform transform, Rigidbody? body, float duration, Vector3 from, Vector3 to, int axis = -1, float power = 0f, int jumps = 0)
-        : this(kind, transform, body, duration)
+    /// <summary>A tween in its starting state: a spare one when finished tweens are recycled, else a new one.</summary>
+    private static Tween Make(Kind kind, Transform transform, Rigidbody? body, float duration)
     {
-        this.from = from;
-        this.to = to;
-        this.axis = axis;
-        this.power = power;
-        this.jumps = jumps;
+        var t = Spare.TryPop(out var spare) ? spare : new Tween();
+        t.kind = kind;
+        t.transform = transform;
+        t.body = body;
+        t.Duration = duration > 0f && float.IsFinite(duration) ? duration : 0f;
+        t.IsActive = true;
+        t.IsComplete = false;
+        t.ease = Ease.OutQuad;
+        t.onComplete = null;
+        t.elapsed = 0f;
+        t.axis = -1;
+        t.power = 0f;
+        t.jumps = 0;
+        t.from = t.to = Vector3.Zero;
+        t.rotFrom = t.rotTo = Quaternion.Identity;
+        return t;
     }
 
-    private Tween(Transform transform, Rigidbody? body, float duration, Quaternion rotFrom, Quaternion rotTo)
-        : this(Kind.Rotate, transform, body, duration)
+    private static Tween Make(Kind kind, Transform transform, Rigidbody? body, float duration, Vector3 from, Vector3 to, int axis = -1, float power = 0f, int jumps = 0)
     {
-        this.rotFrom = rotFrom;
-        this.rotTo = Quaternion.Dot(rotFrom, rotTo) < 0f ? Quaternion.Negate(rotTo) : rotTo;
+        var t = Make(kind, transform, body, duration);
+        t.from = from;
+        t.to = to;
+        t.axis = axis;
+        t.power = power;
+        t.jumps = jumps;
+        return t;
     }
+
+    private static Tween Make(Transform transform, Rigidbody? body, float duration, Quaternion rotFrom, Quaternion rotTo)
+    {
+        var t = Make(Kind.Rotate, transform, body, duration);
+        t.rotFrom = rotFrom;
+        t.rotTo = Quaternion.Dot(rotFrom, rotTo) < 0f ? Quaternion.Negate(rotTo) : rotTo;
+        return t;
+    }
+
+    /// <summary>
+    /// When true, a tween that has completed or been killed is reused by a later tween (once the next frame's tweens
+    /// begin to advance), so that steady play makes no new tweens; code that turns it on keeps no tween past its end (a kept one may have become
+    /// another tween). Off by default and after the engine's reset.
+    /// </summary>
+    public static bool RecycleFinished { get; set; }
 
     /// <summary>Length in scaled seconds.</summary>
-    public float Duration { get; }
+    public float Duration { get; private set; }
 
     /// <summary>Scaled seconds advanced so far.</summary>
     public float Elapsed => elapsed;
@@ -100,15 +130,16 @@ public sealed class Tween
         }
         IsActive = false;
         Active.Remove(this);
+        Retire();
     }
 
     /// <summary>Moves a transform's world position to <paramref name="end"/>.</summary>
     public static Tween Move(Transform target, Vector3 end, float duration)
-        => Start(new Tween(Kind.Move, target, null, duration, target.Position, end));
+        => Start(Make(Kind.Move, target, null, duration, target.Position, end));
 
     /// <summary>Moves a rigid body's position to <paramref name="end"/>.</summary>
     public static Tween Move(Rigidbody target, Vector3 end, float duration)
-        => Start(new Tween(Kind.Move, target.Transform, target, duration, target.Position, end));
+        => Start(Make(Kind.Move, target.Transform, target, duration, target.Position, end));
 
     public static Tween MoveX(Transform target, float end, float duration) => MoveAxis(target, null, 0, end, duration);
     public static Tween MoveY(Transform target, float end, float duration) => MoveAxis(target, null, 1, end, duration);
@@ -121,7 +152,7 @@ public sealed class Tween
     {
         var p = t.Position;
         var start = axis == 0 ? p.X : axis == 1 ? p.Y : p.Z;
-        return Start(new Tween(Kind.MoveAxis, t, b, duration, new Vector3(start), new Vector3(end), axis));
+        return Start(Make(Kind.MoveAxis, t, b, duration, new Vector3(start), new Vector3(end), axis));
     }
 
     /// <summary>
@@ -129,19 +160,19 @@ public sealed class Tween
     /// above the eased straight path, landing exactly on the end point at the end.
     /// </summary>
     public static Tween Jump(Transform target, Vector3 end, float power, int jumps, float duration)
-        => Start(new Tween(Kind.Jump, target, null, duration, target.Position, end, -1, power, Math.Max(1, jumps)));
+        => Start(Make(Kind.Jump, target, null, duration, target.Position, end, -1, power, Math.Max(1, jumps)));
 
     /// <summary>Jumps a rigid body to <paramref name="end"/> (see the transform overload).</summary>
     public static Tween Jump(Rigidbody target, Vector3 end, float power, int jumps, float duration)
-        => Start(new Tween(Kind.Jump, target.Transform, target, duration, target.Position, end, -1, power, Math.Max(1, jumps)));
+        => Start(Make(Kind.Jump, target.Transform, target, duration, target.Position, end, -1, power, Math.Max(1, jumps)));
 
     /// <summary>Turns a transform to the world Euler angles (degrees, Z then X then Y), the shortest way.</summary>
     public static Tween Rotate(Transform target, Vector3 eulerDegrees, float duration)
-        => Start(new Tween(target, null, duration, target.Rotation, Mathx.Euler(eulerDegrees)));
+        => Start(Make(target, null, duration, target.Rotation, Mathx.Euler(eulerDegrees)));
 
     /// <summary>Turns a rigid body to the world Euler angles, the shortest way.</summary>
     public static Tween Rotate(Rigidbody target, Vector3 eulerDegrees, float duration)
-        => Start(new Tween(target.Transform, target, duration, target.Rotation, Mathx.Euler(eulerDegrees)));
+        => Start(Make(target.Transform, target, duration, target.Rotation, Mathx.Euler(eulerDegrees)));
 
     /// <summary>Kills every tween of the transform (or of a body on it) without callbacks; returns how many.</summary>
     public static int Kill(Transform target)
@@ -175,6 +206,7 @@ public sealed class Tween
         {
             IsActive = false;
             Active.Remove(this);
+            Retire();
             return;
         }
         elapsed += dt;
@@ -195,6 +227,12 @@ public sealed class Tween
         IsComplete = true;
         Active.Remove(this);
         Callbacks.Each(onComplete);
+        Retire();
+    }
+
+    private void Retire()
+    {
+        if (RecycleFinished) Retired.Add(this);
     }
 
     private void Apply(float t)
@@ -244,10 +282,42 @@ public sealed class Tween
     /// <summary>Advances every running tween by the scaled frame time (frame step 6).</summary>
     internal static void AdvanceAll(float scaledDeltaTime)
     {
-        if (Active.Count == 0) return;
-        // Tweens made by completion callbacks start advancing next frame.
-        foreach (var t in Active.ToArray()) t.Advance(scaledDeltaTime);
+        if (Retired.Count > 0) RecycleRetired();
+        var n = Active.Count;
+        if (n == 0) return;
+        // Tweens made by completion callbacks start advancing next frame: the frame works from a copy of the list, in a
+        // buffer kept from frame to frame.
+        if (advancing.Length < n) advancing = new Tween[Math.Max(n, advancing.Length * 2)];
+        Active.CopyTo(advancing);
+        try
+        {
+            for (var i = 0; i < n; i++) advancing[i].Advance(scaledDeltaTime);
+        }
+        finally
+        {
+            Array.Clear(advancing, 0, n);
+        }
     }
 
-    internal static void ResetAll() => Active.Clear();
+    /// <summary>Makes the tweens that finished before this frame's advance spare.</summary>
+    private static void RecycleRetired()
+    {
+        foreach (var t in Retired)
+        {
+            t.transform = null!;
+            t.body = null;
+            t.onComplete = null;
+            Spare.Push(t);
+        }
+        Retired.Clear();
+    }
+
+    internal static void ResetAll()
+    {
+        Active.Clear();
+        advancing = [];
+        Retired.Clear();
+        Spare.Clear();
+        RecycleFinished = false;
+    }
 }

@@ -52,10 +52,22 @@ public sealed class Canvas : Component
     {
         get
         {
-            var list = Live.Where(c => IsAlive(c) && c.IsActiveAndEnabled).ToList();
-            list.Sort(static (a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.CreationId.CompareTo(b.CreationId));
+            var list = new List<Canvas>();
+            CollectEnabled(list);
             return list.ToArray();
         }
+    }
+
+    private static readonly Comparison<Canvas> DrawingOrder =
+        static (a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.CreationId.CompareTo(b.CreationId);
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) with the enabled canvases in drawing order.</summary>
+    internal static void CollectEnabled(List<Canvas> into)
+    {
+        into.Clear();
+        foreach (var c in Live)
+            if (IsAlive(c) && c.IsActiveAndEnabled) into.Add(c);
+        into.Sort(DrawingOrder);
     }
 
     protected override void OnEnable()

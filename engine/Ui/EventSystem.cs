@@ -28,6 +28,10 @@ public static class EventSystem
 
     private static readonly Dictionary<int, PointerState> Pointers = new();
     private static readonly List<Graphic> DrawBuffer = new();
+    private static readonly List<Canvas> CanvasBuffer = new();
+    private static readonly List<RaycastResult> HitBuffer = new();
+    // Pointer states of ended presses, for the next presses to take.
+    private static readonly Stack<PointerState> SpareStates = new();
 
     /// <summary>Raised for each press that lands on no UI element, with its finger id and screen position.</summary>
     public static event Action<int, Vector2>? GamePressed;
@@ -45,10 +49,18 @@ public static class EventSystem
     public static List<RaycastResult> RaycastAll(Vector2 screenPoint)
     {
         var result = new List<RaycastResult>();
-        var canvases = Canvas.All;
-        for (var c = canvases.Length - 1; c >= 0; c--)
+        Raycast(screenPoint, result);
+        return result;
+    }
+
+    /// <summary>Adds the hits of <see cref="RaycastAll"/> to <paramref name="result"/>; the frame's own presses and
+    /// releases read them into a list kept from frame to frame.</summary>
+    private static void Raycast(Vector2 screenPoint, List<RaycastResult> result)
+    {
+        Canvas.CollectEnabled(CanvasBuffer);
+        for (var c = CanvasBuffer.Count - 1; c >= 0; c--)
         {
-            var canvas = canvases[c];
+            var canvas = CanvasBuffer[c];
             DrawBuffer.Clear();
             CollectGraphics(canvas, DrawBuffer);
             for (var i = DrawBuffer.Count - 1; i >= 0; i--)
@@ -63,7 +75,15 @@ public static class EventSystem
             }
         }
         DrawBuffer.Clear();
-        return result;
+        CanvasBuffer.Clear();
+    }
+
+    /// <summary>The hits under a press or release of this frame, in a list kept from frame to frame.</summary>
+    private static List<RaycastResult> FrameHits(Vector2 screenPoint)
+    {
+        HitBuffer.Clear();
+        Raycast(screenPoint, HitBuffer);
+        return HitBuffer;
     }
 
     /// <summary>The visible graphics of a canvas in drawing order: depth first, parents before children, siblings in order.</summary>
@@ -78,7 +98,7 @@ public static class EventSystem
         if (!e.ActiveInHierarchy) return;
         var nested = e.GetComponent<Canvas>();
         if (nested is not null && !ReferenceEquals(nested, canvas)) return;
-        foreach (var c in e.Components)
+        foreach (var c in e.ComponentList)
             if (c is Graphic g && g.IsVisible) into.Add(g);
         var t = e.Transform;
         for (var i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i).Entity, into, canvas);
@@ -87,8 +107,10 @@ public static class EventSystem
     /// <summary>Frame step 2: presses, releases, clicks and drags of this frame's touches.</summary>
     internal static void Process()
     {
-        foreach (var touch in Input.Touches)
+        // By index: the touch list is read without making a copy or an enumerator.
+        for (var i = 0; i < Input.TouchCount; i++)
         {
+            var touch = Input.GetTouch(i);
             switch (touch.Phase)
             {
                 case TouchPhase.Began:
@@ -112,7 +134,7 @@ public static class EventSystem
     {
         for (var t = hit.Transform; t is not null; t = t.Parent)
         {
-            foreach (var c in t.Entity.Components)
+            foreach (var c in t.Entity.ComponentList)
             {
                 if (c is Button b && b.IsActiveAndEnabled && b.Interactable) return t.Entity;
                 if (c is (IPointerDownHandler or IPointerUpHandler or IPointerClickHandler or IDragHandler) && c.IsActiveAndEnabled) return t.Entity;
@@ -124,16 +146,23 @@ public static class EventSystem
 
     private static void Press(Touch touch)
     {
-        var hits = RaycastAll(touch.Position);
-        var state = new PointerState { PressPosition = touch.Position, OverUi = hits.Count > 0 };
+        var hits = FrameHits(touch.Position);
+        var state = SpareStates.TryPop(out var spare) ? spare : new PointerState();
+        state.Target = null;
+        state.Scrolling = false;
+        state.PressPosition = touch.Position;
+        state.OverUi = hits.Count > 0;
+        var hit = hits.Count > 0 ? hits[0].Entity : null;
+        hits.Clear();
+        if (Pointers.Remove(touch.FingerId, out var replaced)) SpareStates.Push(replaced);
         Pointers[touch.FingerId] = state;
-        if (hits.Count == 0)
+        if (hit is null)
         {
             GamePressCount++;
             Callbacks.Each(GamePressed, touch.FingerId, touch.Position);
             return;
         }
-        var target = HandlerFor(hits[0].Entity);
+        var target = HandlerFor(hit);
         state.Target = target;
         if (target is null) return;
         var data = new PointerEventData(touch.FingerId, touch.Position, touch.DeltaPosition, touch.Position);
@@ -163,7 +192,7 @@ public static class EventSystem
 
     private static bool TakesDrags(Entity e)
     {
-        foreach (var c in e.Components)
+        foreach (var c in e.ComponentList)
             if (c is IDragHandler && c.IsActiveAndEnabled) return true;
         return false;
     }
@@ -204,13 +233,20 @@ public static class EventSystem
 
     private static void Release(Touch touch, bool ended)
     {
-        if (!Pointers.Remove(touch.FingerId, out var state) || state.Target is not { } target || !EngineObject.IsAlive(target)) return;
-        var data = new PointerEventData(touch.FingerId, touch.Position, touch.DeltaPosition, state.PressPosition);
+        if (!Pointers.Remove(touch.FingerId, out var state)) return;
+        var pressPosition = state.PressPosition;
+        var scrolling = state.Scrolling;
+        var pressed = state.Target;
+        state.Target = null;
+        SpareStates.Push(state);
+        if (pressed is not { } target || !EngineObject.IsAlive(target)) return;
+        var data = new PointerEventData(touch.FingerId, touch.Position, touch.DeltaPosition, pressPosition);
         var clicked = false;
-        if (ended && !state.Scrolling)
+        if (ended && !scrolling)
         {
-            var hits = RaycastAll(touch.Position);
+            var hits = FrameHits(touch.Position);
             clicked = hits.Count > 0 && ReferenceEquals(HandlerFor(hits[0].Entity), target);
+            hits.Clear();
         }
         SendUp(target, data);
         if (!clicked || !EngineObject.IsAlive(target) || !target.ActiveInHierarchy) return;
@@ -224,6 +260,7 @@ public static class EventSystem
     internal static void Reset()
     {
         Pointers.Clear();
+        SpareStates.Clear();
         GamePressed = null;
         GamePressCount = 0;
         Canvas.ResetAll();

@@ -12,6 +12,8 @@ public class BootScene : Component
     protected override void Start()
     {
         Time.TargetFrameRate = 60;
+        // The game keeps no tween past its end, so finished tweens serve again and play makes no new ones.
+        Tween.RecycleFinished = true;
         AnalyticsManager.GetInstance()!.AnalyticsInitialize();
         UserDataManager.GetInstance()!.LoadUserData();
         TaskSystem.GetInstance()!.Create(Definition.MaxTaskCategory);

@@ -53,7 +53,13 @@ public class CharacterHand : Component
         {
             return;
         }
-        var parts = m_HandParts!;
+        Drop(m_HandParts!);
+    }
+
+    /// <summary>Lets the part fall to the ground; it is free again once it lands.</summary>
+    /// <remarks>Apart from <see cref="OnPartsStatus"/>, so that the status changes that drop nothing make no closure.</remarks>
+    private void Drop(BasicParts parts)
+    {
         parts.Transform.SetParent(null);
         var from = parts.Transform.Position;
         Tween.Jump(parts.Transform, new Vector3(from.X, 0f, from.Z), 5f, 1, 1f).OnComplete(() =>

@@ -78,16 +78,29 @@ public abstract class AbstractCharacterMove : Component
         body.IsKinematic = true;
         var seat = m_Airplane!.GetSitRoot();
         var seatPosition = seat != null ? seat.Position : m_Airplane.Transform.Position;
-        Tween.Jump(body, seatPosition, 1f, 1, 0.5f).OnComplete(() =>
+        Tween.Jump(body, seatPosition, 1f, 1, 0.5f).OnComplete(m_OnSeated);
+    }
+
+    // The steps of the boarding and the flight, made into delegates once, so that play makes none.
+    private readonly Action m_OnSeated;
+    private readonly Action m_OnTurned;
+    private readonly Action m_OnAtStartLine;
+
+    protected AbstractCharacterMove()
+    {
+        m_OnSeated = OnSeated;
+        m_OnTurned = OnTurned;
+        m_OnAtStartLine = OnAtStartLine;
+    }
+
+    private void OnSeated() => Tween.Rotate(m_RigidBody!, new Vector3(0f, 180f, 0f), 0.5f).OnComplete(m_OnTurned);
+
+    private void OnTurned()
+    {
+        if (IsAlive(m_Airplane))
         {
-            Tween.Rotate(body, new Vector3(0f, 180f, 0f), 0.5f).OnComplete(() =>
-            {
-                if (IsAlive(m_Airplane))
-                {
-                    m_Airplane!.Transform.SetParent(body.Transform);
-                }
-            });
-        });
+            m_Airplane!.Transform.SetParent(m_RigidBody!.Transform);
+        }
     }
 
     /// <summary>The flight up and forward to the start line; the race begins when it ends.</summary>
@@ -95,16 +108,19 @@ public abstract class AbstractCharacterMove : Component
     {
         var body = m_RigidBody!;
         Tween.MoveY(body, 2f, 2f).SetEase(Ease.InCubic);
-        Tween.MoveZ(body, START_LINE_Z, 2f).SetEase(Ease.InCubic).OnComplete(() =>
-        {
-            m_IsAnim = false;
-            m_IsRacing = true;
-            m_Collection!.Status.Value = AbstractCharacter.E_CHARACTER_MODE.RACING;
-            body.UseGravity = false;
-            body.IsKinematic = false;
-            body.Constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
-            body.Velocity = Vector3.Zero;
-        });
+        Tween.MoveZ(body, START_LINE_Z, 2f).SetEase(Ease.InCubic).OnComplete(m_OnAtStartLine);
+    }
+
+    private void OnAtStartLine()
+    {
+        var body = m_RigidBody!;
+        m_IsAnim = false;
+        m_IsRacing = true;
+        m_Collection!.Status.Value = AbstractCharacter.E_CHARACTER_MODE.RACING;
+        body.UseGravity = false;
+        body.IsKinematic = false;
+        body.Constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
+        body.Velocity = Vector3.Zero;
     }
 
     /// <summary>The forward step of one physics step: none while a stop obstacle is ahead.</summary>

@@ -15,6 +15,9 @@ public class AiCharacterMove : AbstractCharacterMove
     private bool m_IsDebug;
     private readonly HashSet<BasicParts> m_WatchedParts = new();
 
+    /// <summary>The colliders near the racer, kept for each search.</summary>
+    private readonly List<Collider> m_Nearby = new();
+
     public Vector3 TargetPos => m_TargetPos;
 
     public bool IsDamage => m_IsDamage;
@@ -73,10 +76,10 @@ public class AiCharacterMove : AbstractCharacterMove
             return;
         }
         SearchCount++;
-        var colliders = Physics.OverlapSphere(Transform.Position, 50f);
-        foreach (var collider in colliders)
+        Physics.OverlapSphere(Transform.Position, 50f, m_Nearby);
+        for (var i = 0; i < m_Nearby.Count; i++)
         {
-            var parts = collider.GetComponent<BasicParts>();
+            var parts = m_Nearby[i].GetComponent<BasicParts>();
             if (parts == null || !IsAlive(parts) || parts.IsHand.Value)
             {
                 continue;
@@ -147,13 +150,16 @@ public class AiCharacterMove : AbstractCharacterMove
         m_RigidBody.Position = new Vector3(Math.Clamp(p.X, -24f, 24f), p.Y, p.Z - ForwardStep(Time.FixedDeltaTime));
     }
 
+    /// <summary>The race routine's wait; a wait only holds its length, so one serves every push.</summary>
+    private static readonly WaitForSeconds OneSecond = new(1f);
+
     /// <summary>The race routine: a random sideways push every second of game time.</summary>
     public IEnumerator StartRacingMode()
     {
         while (m_IsRacing || !m_IsFinish)
         {
             m_RigidBody?.AddForce(new Vector3(Rand.Range(-15f, 15f), 0f, 0f), ForceMode.Impulse);
-            yield return new WaitForSeconds(1f);
+            yield return OneSecond;
         }
     }
 

@@ -217,6 +217,25 @@ public sealed class InputActionTests : EngineTest
     }
 
     [Fact]
+    public void A_touch_list_read_in_one_frame_keeps_its_touches_and_reading_by_index_stops_at_this_frames_count()
+    {
+        var p = Runway.Input.CreateScriptedPointer();
+        p.Press(new Vector2(10f, 10f));
+        p.Press(new Vector2(50f, 10f), id: 1);
+        Step();
+        var first = Runway.Input.Touches;
+        p.MoveTo(new Vector2(20f, 10f));
+        p.Release(1);
+        Step();
+        Step();
+        Assert.Equal(new[] { TouchPhase.Began, TouchPhase.Began }, first.Select(t => t.Phase));
+        Assert.Equal(new Vector2(10f, 10f), first[0].Position);
+        Assert.Equal(1, Runway.Input.TouchCount);
+        Assert.Equal(Runway.Input.GetTouch(0).Position, Assert.Single(Runway.Input.Touches).Position);
+        Assert.Throws<IndexOutOfRangeException>(() => Runway.Input.GetTouch(1));
+    }
+
+    [Fact]
     public void Quick_taps_at_one_place_count_up()
     {
         var p = Runway.Input.CreateScriptedPointer();

@@ -76,6 +76,20 @@ public sealed class QueryTests : EngineTest
     }
 
     [Fact]
+    public void OverlapSphere_into_a_list_replaces_what_the_list_held_with_the_same_colliders()
+    {
+        var a = Put<BoxCollider>("a", new Vector3(3f, 0f, 0f));
+        var far = Put<SphereCollider>("far", new Vector3(30f, 0f, 0f));
+        var b = Put<SphereCollider>("b", new Vector3(-2f, 0f, 0f), trigger: true);
+        var found = new List<Collider> { far };
+        Assert.Equal(2, Runway.Physics.OverlapSphere(Vector3.Zero, 3f, found));
+        Assert.Equal(new Collider[] { a, b }, found);
+        Assert.Equal(Runway.Physics.OverlapSphere(Vector3.Zero, 3f), found);
+        Assert.Equal(0, Runway.Physics.OverlapSphere(new Vector3(0f, 50f, 0f), 3f, found));
+        Assert.Empty(found);
+    }
+
+    [Fact]
     public void Destroyed_and_disabled_colliders_are_not_found()
     {
         var a = Put<SphereCollider>("a", new Vector3(0f, 0f, 3f));

@@ -113,4 +113,39 @@ public sealed class TweenTests : EngineTest
         Step(30);
         Assert.Equal(0.5f, e.Transform.Position.X, 3);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_recycled_tween_serves_a_later_tween_from_the_next_frame_on_in_a_fresh_state(bool recycle)
+    {
+        Assert.False(Runway.Tween.RecycleFinished);
+        Runway.Tween.RecycleFinished = recycle;
+        var e = new Entity("t");
+        var other = new Entity("u");
+        var ends = new List<string>();
+        Runway.Tween? madeAtTheEnd = null;
+        var first = Runway.Tween.Move(e.Transform, Vector3.UnitX, 0.1f).SetEase(Ease.Linear).OnComplete(() =>
+        {
+            ends.Add("first");
+            madeAtTheEnd = Runway.Tween.Move(e.Transform, new Vector3(2f, 0f, 0f), 1f);
+        });
+        Step(6);
+        Assert.Equal(new[] { "first" }, ends);
+        // A tween made by the completion callback is another one, and it has not advanced yet.
+        Assert.NotSame(first, madeAtTheEnd);
+        Assert.Equal(Vector3.UnitX, e.Transform.Position);
+        Step();
+        var later = Runway.Tween.Move(other.Transform, Vector3.UnitZ, 0.5f);
+        Assert.Equal(recycle, ReferenceEquals(first, later));
+        Assert.True(later.IsActive);
+        Assert.False(later.IsComplete);
+        Assert.Equal(Ease.OutQuad, later.EaseType);
+        Assert.Equal(0f, later.Elapsed);
+        Assert.Equal(0.5f, later.Duration);
+        Step(30);
+        // The later tween moved its own target to its own end, and the first tween's callback did not run again.
+        Assert.Equal(Vector3.UnitZ, other.Transform.Position);
+        Assert.Equal(new[] { "first" }, ends);
+    }
 }
