@@ -9,6 +9,7 @@ public sealed class ParticlePass : IRenderPass
     /// <summary>Pixels along each side of the particle sprite.</summary>
     private const int SpriteSize = 64;
 
+    private readonly List<ParticleSystem> systems = [];
     private Runway.Texture2D? sprite;
 
     public int Priority => RenderPriorities.Particles;
@@ -16,8 +17,8 @@ public sealed class ParticlePass : IRenderPass
     public void Draw(RenderContext context)
     {
         if (context.Camera is not { } camera) return;
-        var systems = ParticleSystem.All;
-        if (systems.Length == 0) return;
+        ParticleSystem.CollectDrawn(systems);
+        if (systems.Count == 0) return;
         var texture = context.Textures.Get(sprite ??= Sprite());
         var rot = camera.Transform.Rotation;
         var right = Vector3.Transform(Vector3.UnitX, rot);

@@ -265,7 +265,25 @@ public sealed class ParticleSystem : Component
     }
 
     /// <summary>Every enabled system with live particles, for the renderer (in no fixed order: disabling one moves the last in its place).</summary>
-    public static ParticleSystem[] All => Live.Where(p => IsAlive(p) && p.IsActiveAndEnabled && p.count > 0).ToArray();
+    public static ParticleSystem[] All
+    {
+        get
+        {
+            var drawn = new List<ParticleSystem>();
+            CollectDrawn(drawn);
+            return [.. drawn];
+        }
+    }
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) with the systems <see cref="All"/> lists, so a renderer can reuse one list every frame.</summary>
+    public static void CollectDrawn(List<ParticleSystem> into)
+    {
+        into.Clear();
+        foreach (var p in Live)
+        {
+            if (IsAlive(p) && p.IsActiveAndEnabled && p.count > 0) into.Add(p);
+        }
+    }
 
     protected override void OnEnable()
     {
