@@ -24,7 +24,8 @@ internal readonly record struct AttemptAsked(bool Ranged, int TryCount);
 /// <param name="NetworkError">The engine reports a network error (an abort or its own time-out among them).</param>
 /// <param name="TimedOut">The downloader's own time-out, or the engine's, ended the request.</param>
 /// <param name="WriterFaulted">The writer's file work ended with an exception.</param>
-/// <param name="TransferStopped">The writer stopped the transfer (more bytes than announced, or a range it refused).</param>
+/// <param name="TransferStopped">The writer stopped the transfer (more bytes than announced, a range it refused, or its own failure).</param>
+/// <param name="WriteFailed">The partial file could not take the received bytes (a full disk, say), so the writer stopped the transfer.</param>
 /// <param name="FileWrong">The partial file is not the finished file (its length, range or checksum is wrong).</param>
 /// <param name="FileRefused">The partial file must not be resumed (a checksum that failed over a whole body, or a refused range).</param>
 internal readonly record struct AttemptAnswer(
@@ -34,6 +35,7 @@ internal readonly record struct AttemptAnswer(
     bool TimedOut,
     bool WriterFaulted,
     bool TransferStopped,
+    bool WriteFailed,
     bool FileWrong,
     bool FileRefused);
 
@@ -46,8 +48,8 @@ internal readonly record struct AttemptVerdict(AttemptNext Next, bool ClearParti
 {
     /// <summary>
     /// Judges an attempt. The rules run in order and a later one overwrites the code of an earlier one: a refused range,
-    /// a failed writer, a time-out, a stopped transfer, a wrong file, a refused file, a network error, a status code
-    /// other than 200 and 206.
+    /// a failed writer, a time-out, a stopped transfer, a failed write, a wrong file, a refused file, a network error, a
+    /// status code other than 200 and 206.
     /// </summary>
     public static AttemptVerdict Classify(in AttemptAsked asked, in AttemptAnswer answer)
     {
@@ -71,6 +73,12 @@ internal readonly record struct AttemptVerdict(AttemptNext Next, bool ClearParti
         {
             code = E_DOWNLOAD_ERROR_CODE.FILE_ERROR;
             error = clearFile = true;
+        }
+        if (answer.WriteFailed)
+        {
+            // What reached the partial file is the start of the answer: it stays for a resume once there is room.
+            code = E_DOWNLOAD_ERROR_CODE.FILE_ERROR;
+            error = true;
         }
         if (answer.FileWrong)
         {

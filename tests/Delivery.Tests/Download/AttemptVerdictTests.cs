@@ -19,6 +19,7 @@ public sealed class AttemptVerdictTests
         TimedOut: false,
         WriterFaulted: false,
         TransferStopped: false,
+        WriteFailed: false,
         FileWrong: false,
         FileRefused: false);
 
@@ -61,6 +62,9 @@ public sealed class AttemptVerdictTests
         // The writer's findings.
         new("the writer failed", s_Fresh, s_Whole with { WriterFaulted = true }, Verdict(AttemptNext.Retry, true, null, written: false)),
         new("more bytes than announced", s_Fresh, s_Whole with { TransferStopped = true }, Verdict(AttemptNext.Retry, true, FILE_ERROR)),
+        new("a full disk", s_Fresh, s_Whole with { WriteFailed = true }, Verdict(AttemptNext.Retry, false, FILE_ERROR)),
+        new("a full disk on the third try", s_Resume with { TryCount = 2 }, s_Range with { WriteFailed = true }, Verdict(AttemptNext.GiveUp, false, FILE_ERROR)),
+        new("a writer that failed part-way stopped the transfer", s_Fresh, s_Whole with { WriterFaulted = true, TransferStopped = true }, Verdict(AttemptNext.Retry, true, FILE_ERROR, written: false)),
         new("a body shorter than announced", s_Fresh, s_Whole with { FileWrong = true }, Verdict(AttemptNext.Retry, false, FILE_ERROR)),
         new("a range that stops short of the total", s_Resume with { TryCount = 2 }, s_Range with { FileWrong = true }, Verdict(AttemptNext.GiveUp, false, FILE_ERROR)),
         new("a checksum mismatch", s_Fresh, s_Whole with { FileWrong = true, FileRefused = true }, Verdict(AttemptNext.Retry, true, FILE_ERROR)),
