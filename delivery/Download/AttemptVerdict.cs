@@ -6,7 +6,7 @@ internal enum AttemptNext
     /// <summary>The attempt succeeded: move the partial file to the destination.</summary>
     Move,
 
-    /// <summary>Wait a frame and try again; the routine gives up once <see cref="ResumableDownloader.NETWORK_ERROR_RETRY_COUNT"/> attempts have run.</summary>
+    /// <summary>Wait a frame and try again.</summary>
     Retry,
 
     /// <summary>The download has failed.</summary>
@@ -49,7 +49,9 @@ internal readonly record struct AttemptVerdict(AttemptNext Next, bool ClearParti
     /// <summary>
     /// Judges an attempt. The rules run in order and a later one overwrites the code of an earlier one: a refused range,
     /// a failed writer, a time-out, a stopped transfer, a failed write, a wrong file, a refused file, a network error, a
-    /// status code other than 200 and 206.
+    /// status code other than 200 and 206. A failed attempt is tried again while it is among the first
+    /// <see cref="ResumableDownloader.ERROR_RETRY_COUNT"/> or the engine reports a network error, but never beyond
+    /// <see cref="ResumableDownloader.NETWORK_ERROR_RETRY_COUNT"/> attempts in all.
     /// </summary>
     public static AttemptVerdict Classify(in AttemptAsked asked, in AttemptAnswer answer)
     {
@@ -103,9 +105,9 @@ internal readonly record struct AttemptVerdict(AttemptNext Next, bool ClearParti
             code = answer.ResponseCode == 404 ? E_DOWNLOAD_ERROR_CODE.HTTP_NOT_FOUND : E_DOWNLOAD_ERROR_CODE.HTTP_REJECT;
         }
 
-        var next = !error ? AttemptNext.Move
-            : answer.NetworkError || asked.TryCount < ResumableDownloader.ERROR_RETRY_COUNT ? AttemptNext.Retry
-            : AttemptNext.GiveUp;
+        bool again = (answer.NetworkError || asked.TryCount < ResumableDownloader.ERROR_RETRY_COUNT)
+            && asked.TryCount + 1 < ResumableDownloader.NETWORK_ERROR_RETRY_COUNT;
+        var next = !error ? AttemptNext.Move : again ? AttemptNext.Retry : AttemptNext.GiveUp;
         return new AttemptVerdict(next, clearFile, code, BodyWritten: !answer.WriterFaulted && !rangeRefused);
     }
 

@@ -131,10 +131,6 @@ public class ResumableDownloader : PriorityTask<DownloadStatus>
                     yield return null!;
                     attempt.DropRequest();
                     tryCount += 1;
-                    if (tryCount >= NETWORK_ERROR_RETRY_COUNT)
-                    {
-                        next = AttemptNext.GiveUp;
-                    }
                 }
             }
             while (next == AttemptNext.Retry);

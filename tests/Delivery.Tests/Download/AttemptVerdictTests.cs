@@ -52,6 +52,10 @@ public sealed class AttemptVerdictTests
         new("a body cut by the network", s_Fresh, s_Whole with { NetworkError = true }, Verdict(AttemptNext.Retry, false, NETWORK_ERROR)),
         new("a body cut by the network on the third try", s_Fresh with { TryCount = 2 }, s_Whole with { NetworkError = true }, Verdict(AttemptNext.Retry, false, NETWORK_ERROR)),
         new("no connection on the fifth try", s_Fresh with { TryCount = 4 }, s_Whole with { ResponseCode = 0, AcceptRanges = null, NetworkError = true }, Verdict(AttemptNext.Retry, false, HTTP_REJECT)),
+        new("a body cut by the network on the ninth try", s_Fresh with { TryCount = 8 }, s_Whole with { NetworkError = true }, Verdict(AttemptNext.Retry, false, NETWORK_ERROR)),
+        new("a body cut by the network on the tenth try", s_Fresh with { TryCount = 9 }, s_Whole with { NetworkError = true }, Verdict(AttemptNext.GiveUp, false, NETWORK_ERROR)),
+        new("no connection to a range on the tenth try", s_Resume with { TryCount = 9 }, s_Range with { ResponseCode = 0, AcceptRanges = null, NetworkError = true }, Verdict(AttemptNext.GiveUp, false, HTTP_REJECT)),
+        new("a whole body on the tenth try", s_Fresh with { TryCount = 9 }, s_Whole, Verdict(AttemptNext.Move, false, null)),
 
         // Time-outs: the status-code rule does not apply; the engine's network error overrides the code.
         new("the downloader's own time-out mid-body", s_Fresh, s_Whole with { TimedOut = true }, Verdict(AttemptNext.Retry, false, CONNECTION_TIMEOUT)),
