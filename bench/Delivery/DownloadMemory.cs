@@ -8,7 +8,7 @@ namespace Bench.Delivery;
 /// <summary>
 /// What a 256 MiB loopback download holds and allocates: the resumable downloader into a roomy folder, the same download
 /// into a folder that is full after 1 MiB, and a plain HttpClient copy to a file; prints the peak live managed memory above
-/// what was live before the run (to within 4 MiB), the bytes allocated on all threads, the bytes the server sent and the
+/// what was live before the run (to within 1 MiB), the bytes allocated on all threads, the bytes the server sent and the
 /// requests it answered.
 /// </summary>
 /// <remarks>Run with <c>dotnet run -c Release --project bench -- download-memory</c> as root (the full folder is a 1 MiB
@@ -17,6 +17,8 @@ public static class DownloadMemory
 {
     private const string PATH = "/big.bin";
     private const int SIZE = 256 * 1024 * 1024;
+    // The heap growth that triggers a full collection to measure what is live.
+    private const int STEP = 1024 * 1024;
 
     public static int Run(string[] args)
     {
@@ -39,8 +41,9 @@ public static class DownloadMemory
         }
         Console.WriteLine($"{"run",-24} {"peak live MiB",14} {"allocated MiB",14} {"sent MiB",9} {"requests",9} {"ms",7}  result");
         Measure("HttpClient copy", server, () => DownloadBenchmarks.CopyWithHttpClient(client, server.Url(PATH), Path.Combine(roomy.Path, "plain.bin")));
-        Measure("resumable, roomy folder", server, () => Download(server, roomy.Path));
+        // The full folder first, so its chunks cannot come from arrays the roomy download left in the pool.
         Measure("resumable, full folder", server, () => Download(server, full.Path));
+        Measure("resumable, roomy folder", server, () => Download(server, roomy.Path));
         return 0;
     }
 
@@ -74,9 +77,9 @@ public static class DownloadMemory
             long live = heapBefore;
             while (!stop.IsCancellationRequested)
             {
-                // The heap also holds garbage (large chunks wait for a full collection): whenever it has grown by
-                // 4 MiB since the last live figure, a full collection measures what is live.
-                if (GC.GetTotalMemory(false) - live > 4 * 1024 * 1024)
+                // The heap also holds garbage (large chunks wait for a full collection): whenever it has grown by a
+                // step since the last live figure, a full collection measures what is live.
+                if (GC.GetTotalMemory(false) - live > STEP)
                 {
                     live = GC.GetTotalMemory(true);
                     peak = Math.Max(peak, live);
@@ -91,7 +94,9 @@ public static class DownloadMemory
         stop.Cancel();
         sampler.Join();
         long allocated = GC.GetTotalAllocatedBytes(true) - allocatedBefore;
-        Console.WriteLine($"{name,-24} {Mib(peak - heapBefore),14:F1} {Mib(allocated),14:F1} {Mib(server.BodyBytesSent),9:F1} {server.Requests.Count,9} {watch.ElapsedMilliseconds,7}  {result}");
+        // A heap that never grew by a step held less than that above what was live before.
+        string held = peak > heapBefore ? Mib(peak - heapBefore).ToString("F1") : "< " + Mib(STEP).ToString("F0");
+        Console.WriteLine($"{name,-24} {held,14} {Mib(allocated),14:F1} {Mib(server.BodyBytesSent),9:F1} {server.Requests.Count,9} {watch.ElapsedMilliseconds,7}  {result}");
     }
 
     private static double Mib(long bytes) => bytes / (1024.0 * 1024.0);
