@@ -8,7 +8,8 @@ namespace QuarnLibrary;
 /// at most <see cref="MAX_QUEUED_BYTES"/>: beyond that the handler waits for room, so a slow disk slows the transfer.</remarks>
 internal sealed class WriteQueue
 {
-    /// <summary>The most bytes of chunk arrays the queue holds; the handler holds the transfer back beyond it.</summary>
+    /// <summary>The most bytes of chunk arrays the queue holds; the handler holds the transfer back beyond it. (A receive
+    /// buffer whose size is not a power of two gets somewhat larger pooled arrays, which may pass it by less than one.)</summary>
     public const int MAX_QUEUED_BYTES = 4 * 1024 * 1024;
 
     private static long s_PeakQueued;
