@@ -36,10 +36,24 @@ public class DownloadBenchmarks
     }
 
     [Benchmark(Baseline = true)]
-    public long HttpClientCopy()
+    public long HttpClientCopy() => CopyWithHttpClient(m_Client, m_Server.Url(PATH), Path.Combine(m_Dir, "plain.bin"));
+
+    [Benchmark]
+    public long ResumableDownload()
     {
-        string path = Path.Combine(m_Dir, "plain.bin");
-        using (var response = m_Client.GetAsync(m_Server.Url(PATH), HttpCompletionOption.ResponseHeadersRead).GetAwaiter().GetResult())
+        string path = Path.Combine(m_Dir, "resumable.bin");
+        DownloadStatus status = RunDownload(m_Server.Url(PATH), path);
+        if (!status.OK)
+        {
+            throw new InvalidOperationException("download failed: " + status.Code);
+        }
+        return new FileInfo(path).Length;
+    }
+
+    /// <summary>Copies the body of a GET to a file with a plain HttpClient; answers the file's length.</summary>
+    internal static long CopyWithHttpClient(HttpClient client, string url, string path)
+    {
+        using (var response = client.GetAsync(url, HttpCompletionOption.ResponseHeadersRead).GetAwaiter().GetResult())
         using (var body = response.Content.ReadAsStream())
         using (var file = new FileStream(path, FileMode.Create, FileAccess.Write))
         {
@@ -48,24 +62,18 @@ public class DownloadBenchmarks
         return new FileInfo(path).Length;
     }
 
-    [Benchmark]
-    public long ResumableDownload()
+    /// <summary>Runs a resumable download the way the frame loop does: one routine step per frame, then the web poll.</summary>
+    internal static DownloadStatus RunDownload(string url, string path)
     {
-        string path = Path.Combine(m_Dir, "resumable.bin");
-        var downloader = new ResumableDownloader(m_Server.Url(PATH), path);
+        var downloader = new ResumableDownloader(url, path);
         using var routine = downloader.Execute();
         DownloadStatus? status = null;
         while (routine.MoveNext())
         {
             status = routine.Current ?? status;
-            // One step per frame; the frame loop would poll the web requests after its routines.
             Thread.Sleep(1);
             WebRequest.PollAll();
         }
-        if (status is not { OK: true })
-        {
-            throw new InvalidOperationException("download failed: " + status?.Code);
-        }
-        return new FileInfo(path).Length;
+        return status ?? throw new InvalidOperationException("the routine ended without a status");
     }
 }

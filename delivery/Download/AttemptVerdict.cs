@@ -6,7 +6,7 @@ internal enum AttemptNext
     /// <summary>The attempt succeeded: move the partial file to the destination.</summary>
     Move,
 
-    /// <summary>Wait a frame and try again; the routine gives up once <see cref="ResumableDownloader.NETWORK_ERROR_RETRY_COUNT"/> attempts have run.</summary>
+    /// <summary>Wait a frame and try again.</summary>
     Retry,
 
     /// <summary>The download has failed.</summary>
@@ -24,7 +24,8 @@ internal readonly record struct AttemptAsked(bool Ranged, int TryCount);
 /// <param name="NetworkError">The engine reports a network error (an abort or its own time-out among them).</param>
 /// <param name="TimedOut">The downloader's own time-out, or the engine's, ended the request.</param>
 /// <param name="WriterFaulted">The writer's file work ended with an exception.</param>
-/// <param name="TransferStopped">The writer stopped the transfer (more bytes than announced, or a range it refused).</param>
+/// <param name="TransferStopped">The writer stopped the transfer (more bytes than announced, a range it refused, or its own failure).</param>
+/// <param name="WriteFailed">The partial file could not take the received bytes (a full disk, say), so the writer stopped the transfer.</param>
 /// <param name="FileWrong">The partial file is not the finished file (its length, range or checksum is wrong).</param>
 /// <param name="FileRefused">The partial file must not be resumed (a checksum that failed over a whole body, or a refused range).</param>
 internal readonly record struct AttemptAnswer(
@@ -34,6 +35,7 @@ internal readonly record struct AttemptAnswer(
     bool TimedOut,
     bool WriterFaulted,
     bool TransferStopped,
+    bool WriteFailed,
     bool FileWrong,
     bool FileRefused);
 
@@ -46,8 +48,10 @@ internal readonly record struct AttemptVerdict(AttemptNext Next, bool ClearParti
 {
     /// <summary>
     /// Judges an attempt. The rules run in order and a later one overwrites the code of an earlier one: a refused range,
-    /// a failed writer, a time-out, a stopped transfer, a wrong file, a refused file, a network error, a status code
-    /// other than 200 and 206.
+    /// a failed writer, a time-out, a stopped transfer, a failed write, a wrong file, a refused file, a network error, a
+    /// status code other than 200 and 206. A failed attempt is tried again while it is among the first
+    /// <see cref="ResumableDownloader.ERROR_RETRY_COUNT"/> or the engine reports a network error, but never beyond
+    /// <see cref="ResumableDownloader.NETWORK_ERROR_RETRY_COUNT"/> attempts in all.
     /// </summary>
     public static AttemptVerdict Classify(in AttemptAsked asked, in AttemptAnswer answer)
     {
@@ -72,6 +76,12 @@ internal readonly record struct AttemptVerdict(AttemptNext Next, bool ClearParti
             code = E_DOWNLOAD_ERROR_CODE.FILE_ERROR;
             error = clearFile = true;
         }
+        if (answer.WriteFailed)
+        {
+            // What reached the partial file is the start of the answer: it stays for a resume once there is room.
+            code = E_DOWNLOAD_ERROR_CODE.FILE_ERROR;
+            error = true;
+        }
         if (answer.FileWrong)
         {
             code = E_DOWNLOAD_ERROR_CODE.FILE_ERROR;
@@ -95,9 +105,9 @@ internal readonly record struct AttemptVerdict(AttemptNext Next, bool ClearParti
             code = answer.ResponseCode == 404 ? E_DOWNLOAD_ERROR_CODE.HTTP_NOT_FOUND : E_DOWNLOAD_ERROR_CODE.HTTP_REJECT;
         }
 
-        var next = !error ? AttemptNext.Move
-            : answer.NetworkError || asked.TryCount < ResumableDownloader.ERROR_RETRY_COUNT ? AttemptNext.Retry
-            : AttemptNext.GiveUp;
+        bool again = (answer.NetworkError || asked.TryCount < ResumableDownloader.ERROR_RETRY_COUNT)
+            && asked.TryCount + 1 < ResumableDownloader.NETWORK_ERROR_RETRY_COUNT;
+        var next = !error ? AttemptNext.Move : again ? AttemptNext.Retry : AttemptNext.GiveUp;
         return new AttemptVerdict(next, clearFile, code, BodyWritten: !answer.WriterFaulted && !rangeRefused);
     }
 

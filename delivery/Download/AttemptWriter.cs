@@ -13,7 +13,9 @@ internal sealed class AttemptWriter
     private readonly string m_Partial;
     private readonly uint m_FileCRC;
 
-    private FileStream? m_File;
+    private static readonly Func<string, FileMode, Stream> s_OpenFile = (path, mode) => new FileStream(path, mode, FileAccess.Write, FileShare.Read);
+
+    private Stream? m_File;
     private bool m_Decided;
     private bool m_Accepted;
     private bool m_Discard;
@@ -38,8 +40,50 @@ internal sealed class AttemptWriter
         m_FileCRC = fileCrc;
     }
 
-    /// <summary>Writes the attempt's answer; an exception from the file work ends the writer with it.</summary>
+    /// <summary>Opens the partial file for writing; tests stand a full disk in for it.</summary>
+    internal static Func<string, FileMode, Stream> OpenFile { get; set; } = s_OpenFile;
+
+    internal static void ResetOpenFile() => OpenFile = s_OpenFile;
+
+    /// <summary>
+    /// Writes the attempt's answer. When the partial file cannot take the bytes (a full disk, say), the transfer is
+    /// stopped and the reason kept on the queue; what reached the file is the start of the answer, kept for a resume.
+    /// Any other exception from the file work also stops the transfer and ends the writer with it.
+    /// </summary>
     public void Run()
+    {
+        try
+        {
+            WriteBody();
+        }
+        catch (Exception e)
+        {
+            if (e is IOException or UnauthorizedAccessException)
+            {
+                m_Queue.WriteFailure = e.Message;
+            }
+            // No chunk may pile up behind a writer that has left.
+            m_Queue.StopTransfer();
+            if (m_Queue.WriteFailure == null)
+            {
+                throw;
+            }
+            return;
+        }
+        finally
+        {
+            m_Queue.DiscardQueued();
+        }
+
+        if (!m_Accepted)
+        {
+            return;
+        }
+        VerifyLength();
+        VerifyChecksum();
+    }
+
+    private void WriteBody()
     {
         try
         {
@@ -60,13 +104,6 @@ internal sealed class AttemptWriter
         {
             m_File?.Dispose();
         }
-
-        if (!m_Accepted)
-        {
-            return;
-        }
-        VerifyLength();
-        VerifyChecksum();
     }
 
     /// <summary>Decides from the answer's status and range whether its body goes into the partial file, and opens it.</summary>
@@ -102,11 +139,11 @@ internal sealed class AttemptWriter
         {
             m_Queue.m_Error = true;
             m_Queue.m_ClearFile = true;
-            m_Queue.m_ContinueDownload = false;
+            m_Queue.StopTransfer();
             m_Discard = true;
             return;
         }
-        m_File = new FileStream(m_Partial, FileMode.Append, FileAccess.Write, FileShare.Read);
+        m_File = OpenFile(m_Partial, FileMode.Append);
         m_WritedSize = m_StartSize;
         m_ExpectedEnd = last + 1;
         m_Total = rangeTotal;
@@ -117,7 +154,7 @@ internal sealed class AttemptWriter
     {
         // A full answer replaces whatever the partial file held.
         Directory.CreateDirectory(Path.GetDirectoryName(m_Partial)!);
-        m_File = new FileStream(m_Partial, FileMode.Create, FileAccess.Write, FileShare.Read);
+        m_File = OpenFile(m_Partial, FileMode.Create);
         if (length != 0)
         {
             m_ExpectedEnd = m_Total = length;
@@ -134,22 +171,19 @@ internal sealed class AttemptWriter
         bool seenFinished = false;
         while (true)
         {
-            if (m_Queue.m_Buffer.TryDequeue(out byte[]? chunk))
+            if (m_Queue.TryDequeue(out var chunk))
             {
-                if (!m_Decided)
+                try
                 {
-                    OpenTarget();
-                }
-                if (m_Discard)
-                {
-                    if (!m_Queue.m_ContinueDownload)
+                    if (!Write(chunk))
                     {
                         return;
                     }
-                    continue;
                 }
-                m_File!.Write(chunk, 0, chunk.Length);
-                m_WritedSize += chunk.Length;
+                finally
+                {
+                    WriteQueue.Return(chunk);
+                }
                 continue;
             }
             bool finished = m_Queue.m_DownloadFinised;
@@ -160,12 +194,29 @@ internal sealed class AttemptWriter
             if (m_Accepted && m_ExpectedEnd >= 0 && m_WritedSize > m_ExpectedEnd)
             {
                 // More than the answer announced: the handler's next answer stops the transfer.
-                m_Queue.m_ContinueDownload = false;
+                m_Queue.StopTransfer();
                 return;
             }
             seenFinished |= finished;
             Thread.Sleep(1);
         }
+    }
+
+    /// <summary>Writes one chunk into the partial file, or drops it for an answer that is not written; false once the
+    /// transfer was stopped.</summary>
+    private bool Write(ArraySegment<byte> chunk)
+    {
+        if (!m_Decided)
+        {
+            OpenTarget();
+        }
+        if (m_Discard)
+        {
+            return m_Queue.m_ContinueDownload;
+        }
+        m_File!.Write(chunk.Array!, chunk.Offset, chunk.Count);
+        m_WritedSize += chunk.Count;
+        return true;
     }
 
     private void VerifyLength()

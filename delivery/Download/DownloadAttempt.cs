@@ -59,7 +59,8 @@ internal sealed class DownloadAttempt
         NetworkError: Request.IsNetworkError,
         TimedOut: m_TimedOut,
         WriterFaulted: Writer.IsFaulted,
-        TransferStopped: !Queue.m_ContinueDownload,
+        TransferStopped: !Queue.m_ContinueDownload && Queue.WriteFailure == null,
+        WriteFailed: Queue.WriteFailure != null,
         FileWrong: Queue.m_Error,
         FileRefused: Queue.m_ClearFile);
 

@@ -2,7 +2,8 @@ using Runway;
 
 namespace QuarnLibrary;
 
-/// <summary>Engine download handler that hands each received chunk to the attempt's writer queue.</summary>
+/// <summary>Engine download handler that hands each received chunk to the attempt's writer queue, holding the transfer back
+/// while the queue is full.</summary>
 internal sealed class FileDownloadHandler : DownloadHandlerScript
 {
     private int m_Downloaded;
@@ -24,11 +25,18 @@ internal sealed class FileDownloadHandler : DownloadHandlerScript
         m_Queue.SetResponse(responseCode, range);
     }
 
+    // Every chunk is queued in an array as large as the receive buffer.
+    protected override System.Threading.Tasks.ValueTask WaitForRoomAsync(int dataLength, CancellationToken token) =>
+        m_Queue.WaitForRoomAsync(ReceiveBuffer!.Length, token);
+
     protected override bool ReceiveData(byte[] data, int dataLength)
     {
-        byte[] chunk = new byte[dataLength];
-        Buffer.BlockCopy(data, 0, chunk, 0, dataLength);
-        m_Queue.m_Buffer.Enqueue(chunk);
+        // Once the writer has stopped, nothing more is queued: nobody would write it.
+        if (!m_Queue.m_ContinueDownload)
+        {
+            return false;
+        }
+        m_Queue.Enqueue(data, dataLength);
         Interlocked.Add(ref m_Downloaded, dataLength);
         return m_Queue.m_ContinueDownload;
     }

@@ -89,6 +89,7 @@ public class ResumableDownloader : PriorityTask<DownloadStatus>
         GlobalPararelDownloadLimit = 2;
         GlobalCurrentDownloadNum = 0;
         s_PartialFilesInUse.Clear();
+        WriteQueue.PeakQueuedBytes = 0;
     }
 
     /// <summary>The download routine: stepped once per frame on the main thread; its last value is the <see cref="DownloadStatus"/>.</summary>
@@ -123,17 +124,13 @@ public class ResumableDownloader : PriorityTask<DownloadStatus>
                 }
 
                 var verdict = AttemptVerdict.Classify(new AttemptAsked(attempt.Ranged, tryCount), attempt.Answer());
-                ApplyVerdict(verdict, status, partial);
+                ApplyVerdict(verdict, status, attempt, partial);
                 next = verdict.Next;
                 if (next == AttemptNext.Retry)
                 {
                     yield return null!;
                     attempt.DropRequest();
                     tryCount += 1;
-                    if (tryCount >= NETWORK_ERROR_RETRY_COUNT)
-                    {
-                        next = AttemptNext.GiveUp;
-                    }
                 }
             }
             while (next == AttemptNext.Retry);
@@ -141,17 +138,12 @@ public class ResumableDownloader : PriorityTask<DownloadStatus>
             if (next == AttemptNext.Move)
             {
                 slot.Attempt!.DropRequest();
-                status.OK = true;
-                string destination = SavePath;
-                var move = System.Threading.Tasks.Task.Run(() => MoveToDestination(partial, destination));
+                var move = System.Threading.Tasks.Task.Run(() => MoveToDestination(partial, SavePath));
                 while (!move.IsCompleted)
                 {
                     yield return null!;
                 }
-                if (move.IsFaulted)
-                {
-                    status.OK = false;
-                }
+                status.OK = !move.IsFaulted;
             }
             Finish(status, slot);
         }
@@ -222,8 +214,12 @@ public class ResumableDownloader : PriorityTask<DownloadStatus>
         attempt.AbortWhenLate(m_TimeoutS);
     }
 
-    private void ApplyVerdict(in AttemptVerdict verdict, DownloadStatus status, string partial)
+    private void ApplyVerdict(in AttemptVerdict verdict, DownloadStatus status, DownloadAttempt attempt, string partial)
     {
+        if (attempt.Queue.WriteFailure is { } reason)
+        {
+            Log.Error("[ResumableDownloader] " + m_Url + ": writing the partial file " + partial + " failed, the download stopped: " + reason);
+        }
         if (verdict.BodyWritten)
         {
             m_Progress = 95;

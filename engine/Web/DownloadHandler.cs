@@ -15,6 +15,12 @@ public abstract class DownloadHandler : IDisposable
     /// <summary>Takes dataLength bytes of the body; answering false stops the transfer.</summary>
     protected internal abstract bool ReceiveData(byte[] data, int dataLength);
 
+    /// <summary>
+    /// Awaited before each received piece of dataLength bytes is handed to <see cref="ReceiveData"/>; a handler that cannot
+    /// take more yet completes it later, and the transfer reads no further meanwhile. Aborting the request cancels the token.
+    /// </summary>
+    protected internal virtual ValueTask WaitForRoomAsync(int dataLength, CancellationToken token) => ValueTask.CompletedTask;
+
     /// <summary>Called once when the response's status line and headers arrived, before any body bytes.</summary>
     protected internal virtual void ReceiveResponseHeaders(long responseCode, IReadOnlyDictionary<string, string> headers)
     {
@@ -38,8 +44,9 @@ public abstract class DownloadHandler : IDisposable
         return length > 0 ? Math.Clamp((float)ReceivedBytes / length, 0f, 1f) : 0f;
     }
 
-    internal bool Deliver(byte[] data, int length)
+    internal async ValueTask<bool> DeliverAsync(byte[] data, int length, CancellationToken token)
     {
+        await WaitForRoomAsync(length, token).ConfigureAwait(false);
         Interlocked.Add(ref received, length);
         return ReceiveData(data, length);
     }

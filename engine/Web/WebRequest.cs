@@ -240,7 +240,7 @@ public sealed class WebRequest : IDisposable
             int read;
             while ((read = await body.ReadAsync(buffer.AsMemory(), token).ConfigureAwait(false)) > 0)
             {
-                if (handler != null && !handler.Deliver(buffer, read))
+                if (handler != null && !await handler.DeliverAsync(buffer, read, token).ConfigureAwait(false))
                 {
                     stopped = true;
                     break;

@@ -19,6 +19,7 @@ public sealed class AttemptVerdictTests
         TimedOut: false,
         WriterFaulted: false,
         TransferStopped: false,
+        WriteFailed: false,
         FileWrong: false,
         FileRefused: false);
 
@@ -51,6 +52,10 @@ public sealed class AttemptVerdictTests
         new("a body cut by the network", s_Fresh, s_Whole with { NetworkError = true }, Verdict(AttemptNext.Retry, false, NETWORK_ERROR)),
         new("a body cut by the network on the third try", s_Fresh with { TryCount = 2 }, s_Whole with { NetworkError = true }, Verdict(AttemptNext.Retry, false, NETWORK_ERROR)),
         new("no connection on the fifth try", s_Fresh with { TryCount = 4 }, s_Whole with { ResponseCode = 0, AcceptRanges = null, NetworkError = true }, Verdict(AttemptNext.Retry, false, HTTP_REJECT)),
+        new("a body cut by the network on the ninth try", s_Fresh with { TryCount = 8 }, s_Whole with { NetworkError = true }, Verdict(AttemptNext.Retry, false, NETWORK_ERROR)),
+        new("a body cut by the network on the tenth try", s_Fresh with { TryCount = 9 }, s_Whole with { NetworkError = true }, Verdict(AttemptNext.GiveUp, false, NETWORK_ERROR)),
+        new("no connection to a range on the tenth try", s_Resume with { TryCount = 9 }, s_Range with { ResponseCode = 0, AcceptRanges = null, NetworkError = true }, Verdict(AttemptNext.GiveUp, false, HTTP_REJECT)),
+        new("a whole body on the tenth try", s_Fresh with { TryCount = 9 }, s_Whole, Verdict(AttemptNext.Move, false, null)),
 
         // Time-outs: the status-code rule does not apply; the engine's network error overrides the code.
         new("the downloader's own time-out mid-body", s_Fresh, s_Whole with { TimedOut = true }, Verdict(AttemptNext.Retry, false, CONNECTION_TIMEOUT)),
@@ -61,6 +66,9 @@ public sealed class AttemptVerdictTests
         // The writer's findings.
         new("the writer failed", s_Fresh, s_Whole with { WriterFaulted = true }, Verdict(AttemptNext.Retry, true, null, written: false)),
         new("more bytes than announced", s_Fresh, s_Whole with { TransferStopped = true }, Verdict(AttemptNext.Retry, true, FILE_ERROR)),
+        new("a full disk", s_Fresh, s_Whole with { WriteFailed = true }, Verdict(AttemptNext.Retry, false, FILE_ERROR)),
+        new("a full disk on the third try", s_Resume with { TryCount = 2 }, s_Range with { WriteFailed = true }, Verdict(AttemptNext.GiveUp, false, FILE_ERROR)),
+        new("a writer that failed part-way stopped the transfer", s_Fresh, s_Whole with { WriterFaulted = true, TransferStopped = true }, Verdict(AttemptNext.Retry, true, FILE_ERROR, written: false)),
         new("a body shorter than announced", s_Fresh, s_Whole with { FileWrong = true }, Verdict(AttemptNext.Retry, false, FILE_ERROR)),
         new("a range that stops short of the total", s_Resume with { TryCount = 2 }, s_Range with { FileWrong = true }, Verdict(AttemptNext.GiveUp, false, FILE_ERROR)),
         new("a checksum mismatch", s_Fresh, s_Whole with { FileWrong = true, FileRefused = true }, Verdict(AttemptNext.Retry, true, FILE_ERROR)),

@@ -97,6 +97,63 @@ public sealed class WebRequestTests : IDisposable
         Assert.True(handler.Body.Length < s_File.Length);
     }
 
+    /// <summary>Takes the first chunk, then holds the transfer back until its gate opens.</summary>
+    private sealed class HoldingHandler(byte[] buffer) : DownloadHandlerScript(buffer)
+    {
+        public readonly MemoryStream Body = new();
+        public readonly System.Threading.Tasks.TaskCompletionSource Gate = new(System.Threading.Tasks.TaskCreationOptions.RunContinuationsAsynchronously);
+        private int m_Chunks;
+
+        public int Chunks => Volatile.Read(ref m_Chunks);
+
+        protected override async System.Threading.Tasks.ValueTask WaitForRoomAsync(int dataLength, CancellationToken token)
+        {
+            if (Chunks > 0)
+            {
+                await Gate.Task.WaitAsync(token);
+            }
+        }
+
+        protected override bool ReceiveData(byte[] data, int dataLength)
+        {
+            Body.Write(data, 0, dataLength);
+            Interlocked.Increment(ref m_Chunks);
+            return true;
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_handler_without_room_holds_the_transfer_back_until_it_has_room_or_the_request_is_aborted(bool abort)
+    {
+        var handler = new HoldingHandler(new byte[4096]);
+        using var request = WebRequest.Get(m_Server.Url("/file.bin"));
+        request.DownloadHandler = handler;
+        request.SendWebRequest();
+        Assert.True(SpinWait.SpinUntil(() => handler.Chunks == 1, 5000));
+        Thread.Sleep(200);
+        WebRequest.PollAll();
+        Assert.False(request.IsDone);
+        Assert.Equal(1, handler.Chunks);
+
+        if (abort)
+        {
+            request.Abort();
+        }
+        else
+        {
+            handler.Gate.SetResult();
+        }
+        WaitDone(request);
+
+        Assert.Equal(abort, request.IsNetworkError);
+        Assert.Equal(abort ? "Request aborted" : null, request.Error);
+        // Aborted, nothing after the first chunk arrives; let go, the rest of the body does.
+        Assert.Equal(abort ? s_File[..(int)handler.Body.Length] : s_File, handler.Body.ToArray());
+        Assert.True(!abort || handler.Chunks == 1);
+    }
+
     [Fact]
     public void Header_names_are_case_insensitive_and_a_second_set_replaces_the_first()
     {

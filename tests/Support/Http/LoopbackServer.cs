@@ -31,6 +31,7 @@ public sealed class LoopbackServer : IDisposable, IAsyncDisposable
     private readonly object m_FaultLock = new();
     private int m_InFlight;
     private int m_MaxInFlight;
+    private long m_BodyBytesSent;
 
     private LoopbackServer(WebApplication app)
     {
@@ -46,6 +47,9 @@ public sealed class LoopbackServer : IDisposable, IAsyncDisposable
     public string? LastTokenRejection { get; private set; }
 
     public int MaxInFlight => Volatile.Read(ref m_MaxInFlight);
+
+    /// <summary>Body bytes of served files handed to open connections since the start or the last <see cref="ClearRecords"/>.</summary>
+    public long BodyBytesSent => Interlocked.Read(ref m_BodyBytesSent);
 
     public IReadOnlyList<RecordedRequest> Requests => m_Requests.ToArray();
 
@@ -126,6 +130,7 @@ public sealed class LoopbackServer : IDisposable, IAsyncDisposable
     {
         m_Requests.Clear();
         Volatile.Write(ref m_MaxInFlight, Volatile.Read(ref m_InFlight));
+        Interlocked.Exchange(ref m_BodyBytesSent, 0);
     }
 
     private static string Normalize(string path) => path.StartsWith('/') ? path : "/" + path;
@@ -268,8 +273,14 @@ public sealed class LoopbackServer : IDisposable, IAsyncDisposable
             }
             long until = fault.StallAfterBytes is long at && at > sent ? Math.Min(at, limit) : limit;
             int n = (int)Math.Min(chunk, until - sent);
-            await response.Body.WriteAsync(content.AsMemory((int)(start + sent), n), ct);
+            var written = await response.BodyWriter.WriteAsync(content.AsMemory((int)(start + sent), n), ct);
+            if (written.IsCompleted)
+            {
+                // The client closed the connection: the connection takes further writes without sending them.
+                return;
+            }
             sent += n;
+            Interlocked.Add(ref m_BodyBytesSent, n);
         }
         if (fault.CloseAfterBytes != null && limit < length)
         {
