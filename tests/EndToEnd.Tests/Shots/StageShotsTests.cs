@@ -10,7 +10,8 @@ using Support.Window;
 namespace EndToEnd.Tests.Shots;
 
 /// <summary>Screenshots of the game in the window: every stage's collecting phase and race with shadows beside the
-/// player's racer, and the screens' shades over the whole window at a wide and a tall window shape.</summary>
+/// player's racer, every stage's collecting with every racer's name tag, and the screens' shades over the whole window
+/// at a wide and a tall window shape.</summary>
 public sealed class StageShotsTests : IDisposable
 {
     private const int Stages = 3;
@@ -42,7 +43,6 @@ public sealed class StageShotsTests : IDisposable
         var play = new PlayScript();
         Run(play, 540, 960, 60 * 150 * Stages);
         Assert.Equal(Stages * 2, play.Shots.Count);
-        Assert.Equal(Enumerable.Range(1, Stages).Select(n => $"stage{n}-tags"), play.Looks.Where(l => l.EndsWith("-tags", StringComparison.Ordinal)));
         foreach (var clear in Enumerable.Range(1, Stages).Select(n => $"stage{n}-clear"))
         {
             Assert.Contains(clear, play.Looks);
@@ -81,6 +81,63 @@ public sealed class StageShotsTests : IDisposable
             Assert.True(ratio < 0.8 * median,
                 $"{shot.Name}: the ground under the racer ({ratio:P0} as bright with shadows) is not darker than beside it ({median:P0})");
         }
+    }
+
+    [DisplayTheory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Every_stage_shows_every_racers_name_tag_whole_while_collecting(int stage)
+    {
+        Assert.True(Display.Available, "No display reachable: the screenshot test must run under a display (Xvfb in CI).");
+        // The wide window shows all four lanes; the tall one frames the player's own lane, and the outer lane lies past
+        // its edge.
+        const int width = 1200, height = 700;
+        Preferences.SetInt(UserDataManager.USER_STAGE_KEY, stage);
+        var name = $"stage{stage}-tags";
+        var script = new TagsScript(name);
+        Run(script, width, height, 60 * 40);
+        Assert.True(script.Taken, $"{name}: the collecting phase was not shot");
+        Assert.True(script.Tags.Count == 4, $"{name}: {script.Tags.Count} of the four racers' tags stand before the camera");
+        var shown = PngImage.Load(Shot(name));
+        var bare = PngImage.Load(Shot(name + "-notags"));
+        Assert.Equal((width, height), (shown.Width, shown.Height));
+        var drawn = new List<(string Text, int Left, int Top, int Right, int Bottom)>();
+        foreach (var tag in script.Tags)
+        {
+            var what = $"{name}: the tag \"{tag.Text}\" around ({tag.X:F0}, {tag.Y:F0})";
+            Assert.True(tag.Collecting, $"{what}: its racer is not collecting");
+            // Where the tag's text goes: about its font size high, and up to 0.6 of the font size per letter wide.
+            var half = 0.3f * tag.Size * tag.Text.Length + 0.2f * tag.Size;
+            var (left, top, right, bottom) = ((int)(tag.X - half), (int)(tag.Y - 0.8f * tag.Size), (int)(tag.X + half), (int)(tag.Y + 0.8f * tag.Size));
+            Assert.True(left >= 0 && top >= 0 && right < width && bottom < height, $"{what} reaches past the {width}x{height} window");
+            // The text: the pixels there that the tags change, and whether each is in the racer's own colour.
+            var changed = new List<(int X, int Y, bool Own)>();
+            for (var y = top; y <= bottom; y++)
+            for (var x = left; x <= right; x++)
+                if (Differ(shown[x, y], bare[x, y]) > 60) changed.Add((x, y, Differ(shown[x, y], (tag.Colour.R, tag.Colour.G, tag.Colour.B, 255)) < 60));
+            Assert.True(changed.Count > 0, $"{what} draws nothing");
+            (string Text, int Left, int Top, int Right, int Bottom) box = (tag.Text, changed.Min(c => c.X), changed.Min(c => c.Y), changed.Max(c => c.X), changed.Max(c => c.Y));
+            // The whole word: at least a third of the font size wide per letter, with no gap in it where a letter is lost
+            // (over a part of its own colour a letter shows by its dark shadow).
+            var wide = box.Right - box.Left + 1;
+            Assert.True(wide >= tag.Size * tag.Text.Length / 3f, $"{what} shows {wide} pixels wide of text");
+            var columns = changed.Select(c => c.X).ToHashSet();
+            var (gap, run) = (0, 0);
+            for (var x = box.Left; x <= box.Right; x++)
+            {
+                run = columns.Contains(x) ? 0 : run + 1;
+                gap = Math.Max(gap, run);
+            }
+            Assert.True(gap < 0.4f * tag.Size, $"{what} shows a gap of {gap} pixels in its text");
+            // In its racer's colour, so it is that racer's tag and not another's.
+            var own = changed.Count(c => c.Own);
+            Assert.True(own >= 2 * tag.Text.Length, $"{what} shows only {own} pixels in its racer's colour");
+            drawn.Add(box);
+        }
+        foreach (var a in drawn)
+        foreach (var b in drawn.Where(b => b != a))
+            Assert.False(a.Left <= b.Right && b.Left <= a.Right && a.Top <= b.Bottom && b.Top <= a.Bottom, $"{name}: the tags \"{a.Text}\" and \"{b.Text}\" overlap");
     }
 
     [DisplayTheory]
@@ -149,6 +206,10 @@ public sealed class StageShotsTests : IDisposable
         return (int)Math.Floor((h + 6) % 6 * 2);
     }
 
+    /// <summary>The largest difference of the red, green and blue values of two colours.</summary>
+    private static int Differ((byte R, byte G, byte B, byte A) a, (byte R, byte G, byte B, byte A) b) =>
+        Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
+
     private static bool Inside(PngImage png, (int X, int Y) p) => p.X >= 3 && p.Y >= 3 && p.X < png.Width - 3 && p.Y < png.Height - 3;
 
     private static double Brightness(PngImage png, (int X, int Y) p) => png.Brightness(p.X, p.Y, 2);
@@ -183,8 +244,7 @@ public sealed class StageShotsTests : IDisposable
 
         public List<StageShot> Shots { get; } = new();
 
-        /// <summary>The shots taken for a look: each stage's collecting with every racer's tag in view, and its clear
-        /// with the confetti falling.</summary>
+        /// <summary>The shots taken for a look: each stage's clear with the confetti falling.</summary>
         public List<string> Looks { get; } = new();
 
         public void Frame(DesktopContext context, Renderer renderer)
@@ -194,26 +254,12 @@ public sealed class StageShotsTests : IDisposable
             if (phase == (StagePlayer.Phase.Collecting, 70)) Shoot(renderer, $"stage{m_Play.Stage}-collecting");
             if (phase == (StagePlayer.Phase.Racing, 40)) Shoot(renderer, $"stage{m_Play.Stage}-race");
             if (phase == (StagePlayer.Phase.Cleared, 30)) Look(renderer, $"stage{m_Play.Stage}-clear");
-            var tags = $"stage{m_Play.Stage}-tags";
-            if (m_Play.Current == StagePlayer.Phase.Collecting && phase.FramesInPhase > 60 && !Looks.Contains(tags) && EveryTagInView()) Look(renderer, tags);
         }
 
         private void Look(Renderer renderer, string name)
         {
             renderer.Render(Shot(name));
             Looks.Add(name);
-        }
-
-        /// <summary>Whether the name tag of every collecting racer in the window (the outer lane's racer can stand past its
-        /// edge in a tall window) shows whole inside it, and at least three do.</summary>
-        private static bool EveryTagInView()
-        {
-            var screen = Canvas.ScreenSize;
-            bool Inside(Vector3 world, float margin) => ScreenProjection.WorldToScreenPoint(Camera.Main!, world, screen) is { } p
-                && p.X > margin && p.X < screen.X - margin && p.Y > 0f && p.Y < screen.Y;
-            var shown = EngineObject.FindObjectsOfType<AbstractCharacter>().Where(r => Inside(r.Transform.Position, 0f)).ToList();
-            return shown.Count >= 3 && shown.All(r => r.Collection.Status.Value == AbstractCharacter.E_CHARACTER_MODE.MAKING_PARTS
-                && r.NameMarker?.m_NameText is { Text.Length: > 0 } label && Inside(label.WorldPosition, 60f));
         }
 
         private void Shoot(Renderer renderer, string name)
@@ -257,6 +303,58 @@ public sealed class StageShotsTests : IDisposable
                 .Select(a => centre + (across * MathF.Cos(a) + along * MathF.Sin(a)) * 3.5f)
                 .Select(p => Pixel(p)).OfType<(int, int)>().ToList();
             return new StageShot(name, under, beside);
+        }
+    }
+
+    /// <summary>A racer's name tag as drawn: its text, colour, font size in pixels and the window pixel (from the top left)
+    /// it is centred on; and whether its racer was collecting parts.</summary>
+    private sealed record TagShot(string Text, (byte R, byte G, byte B) Colour, float Size, float X, float Y, bool Collecting);
+
+    /// <summary>Plays the stage the game starts at until a while into collecting, then shoots the frame with the name
+    /// tags and again without them (the scene does not move between the two: the engine is not stepped), notes where
+    /// each racer's tag is drawn, and quits.</summary>
+    private sealed class TagsScript(string name) : IScript
+    {
+        /// <summary>The frame of the collecting phase shot: two seconds in, the racers are out fetching and carrying
+        /// parts (soon after, the computer racers have built their airplanes).</summary>
+        private const int ShotFrame = 120;
+
+        private readonly StagePlayer m_Play = new(1);
+
+        public string? Failure => m_Play.Failure;
+
+        public List<TagShot> Tags { get; } = new();
+
+        /// <summary>Whether the frame was shot.</summary>
+        public bool Taken { get; private set; }
+
+        public void Frame(DesktopContext context, Renderer renderer)
+        {
+            m_Play.Frame();
+            if ((m_Play.Current, m_Play.FramesInPhase) != (StagePlayer.Phase.Collecting, ShotFrame))
+            {
+                return;
+            }
+            var screen = Canvas.ScreenSize;
+            var scale = MathF.Min(screen.X / Canvas.DefaultScreenSize.X, screen.Y / Canvas.DefaultScreenSize.Y);
+            var labels = new List<WorldLabel>();
+            foreach (var racer in EngineObject.FindObjectsOfType<AbstractCharacter>())
+            {
+                if (racer.NameMarker?.m_NameText is not { } label || label.ScreenPoint(Camera.Main!, screen) is not { } p)
+                {
+                    continue;
+                }
+                var c = label.Color;
+                var collecting = racer.Collection.Status.Value == AbstractCharacter.E_CHARACTER_MODE.MAKING_PARTS;
+                Tags.Add(new TagShot(label.Text, ((byte)(c.R * 255f), (byte)(c.G * 255f), (byte)(c.B * 255f)), label.FontSize * scale, p.X, screen.Y - p.Y, collecting));
+                labels.Add(label);
+            }
+            renderer.Render(Shot(name));
+            foreach (var label in labels) label.Enabled = false;
+            renderer.Render(Shot(name + "-notags"));
+            foreach (var label in labels) label.Enabled = true;
+            Taken = true;
+            Application.Quit();
         }
     }
 
